@@ -1,0 +1,46 @@
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// The engine's clock. Game time advances by the frame time times the time scale; unscaled time by the
+/// frame time alone. The wall clock starts at a recorded value so that a replay sees the same timestamps.
+/// </summary>
+public sealed class Clock
+{
+    float scale = 1f;
+    float fixedStep = 0.02f;
+
+    public float time { get; internal set; }
+    public float deltaTime { get; internal set; }
+    public float unscaledTime { get; internal set; }
+    public float unscaledDeltaTime { get; internal set; }
+    public float fixedTime { get; internal set; }
+    public int frameCount { get; internal set; }
+    public bool inFixedStep { get; internal set; }
+    public int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Seconds since 1970 at frame 0; the wall clock runs on from it with unscaled time.</summary>
+    public long wallClockStart { get; set; } = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    public long WallClockSeconds => wallClockStart + (long)unscaledTime;
+
+    public float timeScale
+    {
+        get => scale;
+        set => scale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    public float fixedDeltaTime
+    {
+        get => fixedStep;
+        set => fixedStep = value > 0.0001f ? value : 0.0001f;
+    }
+
+    internal void BeginFrame(float frameSeconds)
+    {
+        frameCount++;
+        unscaledDeltaTime = frameSeconds;
+        unscaledTime += frameSeconds;
+        deltaTime = frameSeconds * scale;
+        time += deltaTime;
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Plumtoe.Engine;
+
+/// <summary>The running engine's random source, as game code reads it.</summary>
+public static class GameRandom
+{
+    static readonly Rng Fallback = new(1);
+    static Rng R => Engine.Current?.Random ?? Fallback;
+
+    public static float value => R.Value;
+    public static float Range(float min, float max) => R.Range(min, max);
+    public static int Range(int min, int max) => R.Range(min, max);
+    public static Vector3 insideUnitSphere => R.InsideUnitSphere();
+    public static Vector3 onUnitSphere => R.OnUnitSphere();
+    public static Vector2 insideUnitCircle => R.InsideUnitCircle();
+}

@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Plumtoe.Engine;
+
+/// <summary>Which hook methods a component type overrides, found once per type.</summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Start = 8,
+    Awake = 16,
+    ApplicationPause = 32,
+}
+
+internal static class HookTable
+{
+    static readonly ConcurrentDictionary<Type, HookMask> cache = new();
+
+    public static HookMask For(Type t) => cache.GetOrAdd(t, Compute);
+
+    static HookMask Compute(Type t)
+    {
+        var m = HookMask.None;
+        if (Overrides(t, nameof(Component.Update))) m |= HookMask.Update;
+        if (Overrides(t, nameof(Component.LateUpdate))) m |= HookMask.LateUpdate;
+        if (Overrides(t, nameof(Component.FixedUpdate))) m |= HookMask.FixedUpdate;
+        if (Overrides(t, nameof(Component.Start))) m |= HookMask.Start;
+        if (Overrides(t, nameof(Component.Awake))) m |= HookMask.Awake;
+        if (Overrides(t, nameof(Component.OnApplicationPause))) m |= HookMask.ApplicationPause;
+        return m;
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                 ?? t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return mi != null && mi.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,51 @@
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// The debug log: every line goes to the log file in the data folder, to the trace, to an in-memory list
+/// that tests read, and (when asked) to the console. Errors are counted for the soak runs.
+/// </summary>
+public sealed class DebugLog : IDisposable
+{
+    const int MaxKeptLines = 20000;
+    readonly Engine engine;
+    readonly bool console;
+    readonly StreamWriter? file;
+    readonly List<LogLine> lines = new();
+
+    public string? FilePath { get; }
+    public int ErrorCount { get; private set; }
+    public int WarningCount { get; private set; }
+
+    /// <summary>The lines written so far (the oldest are dropped past a limit).</summary>
+    public IReadOnlyList<LogLine> Lines => lines;
+
+    internal DebugLog(Engine engine, bool console, string? filePath)
+    {
+        this.engine = engine;
+        this.console = console;
+        FilePath = filePath;
+        if (filePath != null)
+        {
+            try { file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }; }
+            catch (IOException e) { Console.Error.WriteLine($"log file {filePath} could not be opened: {e.Message}"); }
+            catch (UnauthorizedAccessException e) { Console.Error.WriteLine($"log file {filePath} could not be opened: {e.Message}"); }
+        }
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error) ErrorCount++;
+        else if (level == LogLevel.Warning) WarningCount++;
+        if (lines.Count >= MaxKeptLines) lines.RemoveRange(0, MaxKeptLines / 2);
+        lines.Add(new LogLine(engine.Clock.frameCount, level, text));
+        string tag = level switch { LogLevel.Error => "error", LogLevel.Warning => "warning", _ => "info" };
+        file?.WriteLine($"[{engine.Clock.frameCount}] {tag}: {text}");
+        if (console) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"{tag}: {text}");
+        engine.Trace.Emit("log", ("level", tag), ("text", text));
+    }
+
+    /// <summary>Whether some line so far contains <paramref name="text"/>.</summary>
+    public bool Contains(string text) => lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose() => file?.Dispose();
+}

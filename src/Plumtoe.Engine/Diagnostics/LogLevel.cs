@@ -1,0 +1,3 @@
+namespace Plumtoe.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Plumtoe.Engine;
+
+public readonly record struct LogLine(int Frame, LogLevel Level, string Text);

@@ -1,0 +1,3 @@
+namespace Plumtoe.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
