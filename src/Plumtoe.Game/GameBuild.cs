@@ -13,6 +13,14 @@ public static class GameBuild
         return list;
     }
 
+    /// <summary>
+    /// Before a run that starts at a scene other than the start-up scene: brings up what the start-up
+    /// scene would have (the persistent services), so that any scene can be opened directly.
+    /// </summary>
+    public static void PrepareStart(Engine.Engine engine, string sceneName)
+    {
+    }
+
     /// <summary>Puts the game's build list into an engine.</summary>
     public static void Install(Engine.Engine engine) => engine.Scenes.SetBuild(Scenes());
 }

@@ -445,4 +445,20 @@ public sealed class Engine : IDisposable
     }
 
     internal Vector2 ScreenSize => new(Input.screenWidth, Input.screenHeight);
+
+    /// <summary>
+    /// Ways to find where an object shows on screen (pixels, origin bottom-left), asked in order; the
+    /// interface adds one for its elements. Scripts tap objects by name through these.
+    /// </summary>
+    public List<Func<GameObject, Vector2?>> ScreenLocators { get; } = new();
+
+    /// <summary>The screen centre of an object: the first locator that knows it, else its position through the main camera.</summary>
+    public Vector2? LocateOnScreen(GameObject g)
+    {
+        foreach (var l in ScreenLocators) if (l(g) is Vector2 p) return p;
+        var cam = Camera.main;
+        if (cam == null) return null;
+        var s = cam.WorldToScreenPoint(g.transform.position);
+        return s.Z > 0 ? new Vector2(s.X, s.Y) : null;
+    }
 }
