@@ -444,6 +444,31 @@ public sealed class Engine : IDisposable
         ExitCode = exitCode;
     }
 
+    Camera? mainCamera;
+    int mainCameraFrame = -1;
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; looked up once a frame.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (mainCameraFrame == Clock.frameCount && mainCamera is { IsUsable: true }) return mainCamera;
+            mainCamera = null;
+            Camera? any = null;
+            foreach (var g in objects)
+            {
+                if (g.destroyed || !g.activeInHierarchy) continue;
+                var c = g.GetComponent<Camera>();
+                if (c == null || !c.enabled) continue;
+                if (g.CompareTag("MainCamera")) { mainCamera = c; break; }
+                any ??= c;
+            }
+            mainCamera ??= any;
+            if (mainCamera != null) mainCameraFrame = Clock.frameCount;
+            return mainCamera;
+        }
+    }
+
     internal Vector2 ScreenSize => new(Input.screenWidth, Input.screenHeight);
 
     /// <summary>
