@@ -315,7 +315,7 @@ public sealed class Engine : IDisposable
 
     void RunDestruction()
     {
-        float now = Clock.time;
+        float now = Clock.time + Clock.DueTolerance;
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (delayedDestroy[i].at > now) continue;
