@@ -65,8 +65,8 @@ public class CharacterTests
             Assert.True(rig.FindPart(part) != null, $"{what} lacks {part}");
         Assert.True(rig.IsComplete);
         var shapes = obj.GetComponentsInChildren<CharacterShape>();
-        float top = shapes.Max(sh => sh.transform.position.Y + sh.transform.lossyScale.Y * (sh.shape == ShapeKind.Capsule ? 1f : 0.5f));
-        float bottom = shapes.Min(sh => sh.transform.position.Y - sh.transform.lossyScale.Y * (sh.shape == ShapeKind.Capsule ? 1f : 0.5f));
+        float top = shapes.Max(sh => sh.transform.position.Y + sh.transform.lossyScale.Y * (sh.shape == PrimitiveType.Capsule ? 1f : 0.5f));
+        float bottom = shapes.Min(sh => sh.transform.position.Y - sh.transform.lossyScale.Y * (sh.shape == PrimitiveType.Capsule ? 1f : 0.5f));
         Assert.InRange(top, 2.85f, 3.05f);   // 2 tall, standing at y = 1
         Assert.InRange(bottom, 0.9f, 1.05f);
         if (look.item != HeldItem.None) Assert.True(rig.heldItem!.transform.IsChildOf(rig.handR!), what);
@@ -208,6 +208,13 @@ public class CharacterTests
         rig.SetColor(ShapeRole.Body, CharacterBuilder.StickmanWhite);
         Assert.Equal(CharacterBuilder.StickmanWhite, rig.FindPart("Body_Mesh")!.GetComponent<CharacterShape>()!.color);
         Assert.Equal(CharacterBuilder.StickmanWhite, rig.GetColor(ShapeRole.Body));
+        Assert.Equal(CharacterBuilder.StickmanWhite, rig.FindPart("ArmL_Mesh")!.GetComponent<MeshRenderer>()!.sharedMaterial!.color);
+
+        // A converted stickman takes the other's body material.
+        var red = CharacterBuilder.Build("Red", CharacterBuilder.StickmanLook(CharacterBuilder.StickmanRed)).GetComponent<CharacterRig>()!;
+        rig.SetMaterial(ShapeRole.Body, red.GetMaterial(ShapeRole.Body)!);
+        Assert.Equal(CharacterBuilder.StickmanRed, rig.GetColor(ShapeRole.Body));
+        Assert.Same(red.GetMaterial(ShapeRole.Body), rig.FindPart("Body_Mesh")!.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Equal(0, s.engine.Log.WarningCount);
     }
 

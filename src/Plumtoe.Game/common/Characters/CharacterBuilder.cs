@@ -68,20 +68,20 @@ public static class CharacterBuilder
         var legR = Part(hips, "LegR", new Vector3(0.1f, 0, 0));
         var footL = Limb(legL, "Foot_L", LegLength, limb, look.legs, ShapeRole.Legs);
         var footR = Limb(legR, "Foot_R", LegLength, limb, look.legs, ShapeRole.Legs);
-        Shape(footL, "Foot_L_Mesh", ShapeKind.Box, ShapeRole.Legs, Shade(look.legs, 0.8f), new Vector3(0, -0.02f, 0.05f), new Vector3(limb * 1.1f, 0.08f, 0.22f));
-        Shape(footR, "Foot_R_Mesh", ShapeKind.Box, ShapeRole.Legs, Shade(look.legs, 0.8f), new Vector3(0, -0.02f, 0.05f), new Vector3(limb * 1.1f, 0.08f, 0.22f));
+        Shape(footL, "Foot_L_Mesh", PrimitiveType.Cube, ShapeRole.Legs, Shade(look.legs, 0.8f), new Vector3(0, -0.02f, 0.05f), new Vector3(limb * 1.1f, 0.08f, 0.22f));
+        Shape(footR, "Foot_R_Mesh", PrimitiveType.Cube, ShapeRole.Legs, Shade(look.legs, 0.8f), new Vector3(0, -0.02f, 0.05f), new Vector3(limb * 1.1f, 0.08f, 0.22f));
 
         var body = Part(hips, "Body", Vector3.Zero);
-        if (boxy) Shape(body, "Body_Mesh", ShapeKind.Box, ShapeRole.Body, look.body, new Vector3(0, 0.3f, 0), new Vector3(bodyW, 0.62f, bodyD));
-        else Shape(body, "Body_Mesh", ShapeKind.Capsule, ShapeRole.Body, look.body, new Vector3(0, 0.3f, 0), new Vector3(bodyW, 0.33f, bodyD));
+        if (boxy) Shape(body, "Body_Mesh", PrimitiveType.Cube, ShapeRole.Body, look.body, new Vector3(0, 0.3f, 0), new Vector3(bodyW, 0.62f, bodyD));
+        else Shape(body, "Body_Mesh", PrimitiveType.Capsule, ShapeRole.Body, look.body, new Vector3(0, 0.3f, 0), new Vector3(bodyW, 0.33f, bodyD));
 
         var head = Part(body, "Head", new Vector3(0, NeckHeight, 0));
-        Shape(head, "Head_Mesh", ShapeKind.Sphere, ShapeRole.Skin, look.skin, new Vector3(0, 0.16f, 0), new Vector3(stick ? 0.32f : 0.3f));
+        Shape(head, "Head_Mesh", PrimitiveType.Sphere, ShapeRole.Skin, look.skin, new Vector3(0, 0.16f, 0), new Vector3(stick ? 0.32f : 0.3f));
         if (!stick)
         {
             var eye = new Color(0.05f, 0.05f, 0.08f);
-            Shape(head, "Eye_L", ShapeKind.Sphere, ShapeRole.Detail, eye, new Vector3(-0.06f, 0.19f, 0.135f), new Vector3(0.05f));
-            Shape(head, "Eye_R", ShapeKind.Sphere, ShapeRole.Detail, eye, new Vector3(0.06f, 0.19f, 0.135f), new Vector3(0.05f));
+            Shape(head, "Eye_L", PrimitiveType.Sphere, ShapeRole.Detail, eye, new Vector3(-0.06f, 0.19f, 0.135f), new Vector3(0.05f));
+            Shape(head, "Eye_R", PrimitiveType.Sphere, ShapeRole.Detail, eye, new Vector3(0.06f, 0.19f, 0.135f), new Vector3(0.05f));
         }
 
         float shoulderX = bodyW * 0.5f + limb * 0.5f;
@@ -89,8 +89,8 @@ public static class CharacterBuilder
         var armR = Part(body, "ArmR", new Vector3(shoulderX, ShoulderHeight, 0));
         var handL = Limb(armL, "Hand_L", ArmLength, limb * 0.9f, look.body, ShapeRole.Body);
         var handR = Limb(armR, "Hand_R", ArmLength, limb * 0.9f, look.body, ShapeRole.Body);
-        Shape(handL, "Hand_L_Mesh", ShapeKind.Sphere, stick ? ShapeRole.Body : ShapeRole.Skin, look.skin, Vector3.Zero, new Vector3(limb * 1.15f));
-        Shape(handR, "Hand_R_Mesh", ShapeKind.Sphere, stick ? ShapeRole.Body : ShapeRole.Skin, look.skin, Vector3.Zero, new Vector3(limb * 1.15f));
+        Shape(handL, "Hand_L_Mesh", PrimitiveType.Sphere, stick ? ShapeRole.Body : ShapeRole.Skin, look.skin, Vector3.Zero, new Vector3(limb * 1.15f));
+        Shape(handR, "Hand_R_Mesh", PrimitiveType.Sphere, stick ? ShapeRole.Body : ShapeRole.Skin, look.skin, Vector3.Zero, new Vector3(limb * 1.15f));
 
         rig.model = model; rig.hips = hips; rig.body = body; rig.head = head;
         rig.armL = armL; rig.armR = armR; rig.handL = handL; rig.handR = handR;
@@ -114,7 +114,7 @@ public static class CharacterBuilder
     // A joint with its drawn capsule hanging below it and an empty at its far end.
     static Transform Limb(Transform joint, string endName, float length, float width, Color color, ShapeRole role)
     {
-        Shape(joint, joint.gameObject.name + "_Mesh", ShapeKind.Capsule, role, color, new Vector3(0, -length * 0.5f, 0), new Vector3(width, length * 0.5f, width));
+        Shape(joint, joint.gameObject.name + "_Mesh", PrimitiveType.Capsule, role, color, new Vector3(0, -length * 0.5f, 0), new Vector3(width, length * 0.5f, width));
         return Part(joint, endName, new Vector3(0, -length, 0));
     }
 
@@ -122,9 +122,9 @@ public static class CharacterBuilder
     static GameObject Sword(Transform hand, Color blade)
     {
         var sword = Part(hand, "Sword", Vector3.Zero);
-        Shape(sword, "Sword_Grip", ShapeKind.Box, ShapeRole.Detail, new Color(0.35f, 0.2f, 0.1f), Vector3.Zero, new Vector3(0.04f, 0.04f, 0.16f));
-        Shape(sword, "Sword_Guard", ShapeKind.Box, ShapeRole.Detail, new Color(0.85f, 0.68f, 0.2f), new Vector3(0, 0, 0.09f), new Vector3(0.22f, 0.04f, 0.04f));
-        Shape(sword, "Sword_Blade", ShapeKind.Box, ShapeRole.Item, blade, new Vector3(0, 0, 0.5f), new Vector3(0.06f, 0.015f, 0.8f));
+        Shape(sword, "Sword_Grip", PrimitiveType.Cube, ShapeRole.Detail, new Color(0.35f, 0.2f, 0.1f), Vector3.Zero, new Vector3(0.04f, 0.04f, 0.16f));
+        Shape(sword, "Sword_Guard", PrimitiveType.Cube, ShapeRole.Detail, new Color(0.85f, 0.68f, 0.2f), new Vector3(0, 0, 0.09f), new Vector3(0.22f, 0.04f, 0.04f));
+        Shape(sword, "Sword_Blade", PrimitiveType.Cube, ShapeRole.Item, blade, new Vector3(0, 0, 0.5f), new Vector3(0.06f, 0.015f, 0.8f));
         return sword.gameObject;
     }
 
@@ -132,8 +132,8 @@ public static class CharacterBuilder
     static GameObject Gun(Transform hand, Color color, out Transform muzzle)
     {
         var gun = Part(hand, "Gun", Vector3.Zero);
-        Shape(gun, "Gun_Body", ShapeKind.Box, ShapeRole.Item, color, new Vector3(0, -0.12f, 0.04f), new Vector3(0.07f, 0.34f, 0.11f));
-        Shape(gun, "Gun_Grip", ShapeKind.Box, ShapeRole.Item, Shade(color, 0.8f), new Vector3(0, 0.01f, -0.04f), new Vector3(0.05f, 0.06f, 0.12f));
+        Shape(gun, "Gun_Body", PrimitiveType.Cube, ShapeRole.Item, color, new Vector3(0, -0.12f, 0.04f), new Vector3(0.07f, 0.34f, 0.11f));
+        Shape(gun, "Gun_Grip", PrimitiveType.Cube, ShapeRole.Item, Shade(color, 0.8f), new Vector3(0, 0.01f, -0.04f), new Vector3(0.05f, 0.06f, 0.12f));
         muzzle = Part(gun, "Muzzle", new Vector3(0, -0.3f, 0.04f));
         return gun.gameObject;
     }
@@ -147,14 +147,17 @@ public static class CharacterBuilder
         return t;
     }
 
-    static CharacterShape Shape(Transform parent, string name, ShapeKind kind, ShapeRole role, Color color, Vector3 localPosition, Vector3 scale)
+    static CharacterShape Shape(Transform parent, string name, PrimitiveType kind, ShapeRole role, Color color, Vector3 localPosition, Vector3 scale)
     {
         var t = Part(parent, name, localPosition);
         t.localScale = scale;
+        var r = t.gameObject.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Primitive(kind);
+        r.material = new Material(color, name);
         var s = t.gameObject.AddComponent<CharacterShape>();
         s.shape = kind;
         s.role = role;
-        s.color = color;
+        s.meshRenderer = r;
         return s;
     }
 }

@@ -33,6 +33,21 @@ public sealed class CharacterRig : Component
             if (s.role == role) s.color = color;
     }
 
+    /// <summary>The material of the first shape of a role, to hand to another character.</summary>
+    public Material? GetMaterial(ShapeRole role)
+    {
+        foreach (var s in GetComponentsInChildren<CharacterShape>(true))
+            if (s.role == role && s.meshRenderer != null) return s.meshRenderer.sharedMaterial;
+        return null;
+    }
+
+    /// <summary>Gives every shape of a role the same material (shared, as a body material is).</summary>
+    public void SetMaterial(ShapeRole role, Material material)
+    {
+        foreach (var s in GetComponentsInChildren<CharacterShape>(true))
+            if (s.role == role && s.meshRenderer != null) s.meshRenderer.sharedMaterial = material;
+    }
+
     public Color GetColor(ShapeRole role)
     {
         foreach (var s in GetComponentsInChildren<CharacterShape>(true))

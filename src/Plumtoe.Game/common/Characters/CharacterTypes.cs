@@ -8,9 +8,6 @@ public enum CharacterKind { Hero, Enemy, Stickman, Zombie, Runner }
 /// <summary>What the right hand holds.</summary>
 public enum HeldItem { None, Sword, Gun }
 
-/// <summary>The primitive a part is drawn with.</summary>
-public enum ShapeKind { Sphere, Capsule, Box, Cylinder }
-
 /// <summary>What a part stands for, so that a recolour reaches the right parts.</summary>
 public enum ShapeRole { Skin, Body, Legs, Item, Detail }
 
@@ -30,12 +27,25 @@ public sealed class CharacterLook
 }
 
 /// <summary>
-/// One visible shape of a character: its primitive and colour. The object's transform gives its size
-/// (a unit shape: sphere and capsule width 1, capsule height 2, box 1 on each side).
+/// One visible shape of a character: its primitive, what it stands for and its colour, drawn by the
+/// <see cref="MeshRenderer"/> beside it. The object's scale gives its size (unit primitives: sphere and
+/// capsule 1 across, capsule 2 high, cube 1 on each side).
 /// </summary>
 public sealed class CharacterShape : Component
 {
-    public ShapeKind shape;
+    public PrimitiveType shape;
     public ShapeRole role;
-    public Color color = Color.white;
+    public MeshRenderer? meshRenderer;
+    Color ownColor = Color.white;
+
+    /// <summary>The drawn colour: the renderer's material colour when there is a renderer.</summary>
+    public Color color
+    {
+        get => meshRenderer?.sharedMaterial?.color ?? ownColor;
+        set
+        {
+            ownColor = value;
+            if (meshRenderer != null) meshRenderer.material.color = value;
+        }
+    }
 }
