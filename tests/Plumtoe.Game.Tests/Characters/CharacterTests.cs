@@ -8,11 +8,18 @@ public class CharacterTests
 {
     const float Frame = 1f / 60f;
 
+    // An engine in its own data folder, removed afterwards, ticked at 1/60 s.
     sealed class Scene : IDisposable
     {
-        public readonly Engine.Engine engine = new(new EngineOptions { LogFile = false, Seed = 7 });
+        readonly string dir = Path.Combine(Path.GetTempPath(), "plumtoe-test-" + Guid.NewGuid().ToString("N"));
+        public readonly Engine.Engine engine;
+        public Scene() => engine = new(new EngineOptions { DataDirectory = dir, LogFile = false, Seed = 7 });
         public void Frames(int n) { for (int i = 0; i < n; i++) engine.Tick(Frame); }
-        public void Dispose() => engine.Dispose();
+        public void Dispose()
+        {
+            engine.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     static AnimatorController Controller()
