@@ -49,7 +49,7 @@ internal sealed class NavPathfinder
         if (!onSurface || grid.region[endCell] != regionId)
         {
             // Not reachable: head for the point of our own region closest to the target.
-            float far = (grid.width + grid.depth) * grid.cell;
+            float far = grid.DistanceToGrid(to) + (grid.width + grid.depth) * grid.cell;
             if (!grid.Nearest(to, far, float.PositiveInfinity, regionId, out end, out endCell)) return path.status;
             status = NavPathStatus.Partial;
         }
