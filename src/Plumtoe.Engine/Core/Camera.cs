@@ -19,24 +19,9 @@ public sealed class Camera : Component
     public float aspect => aspectOverride ?? (float)Screen.width / Screen.height;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            var e = Engine.Current;
-            if (e == null) return null;
-            Camera? any = null;
-            foreach (var g in e.Objects)
-            {
-                if (g.destroyed || !g.activeInHierarchy) continue;
-                var c = g.GetComponent<Camera>();
-                if (c == null || !c.enabled) continue;
-                if (g.CompareTag("MainCamera")) return c;
-                any ??= c;
-            }
-            return any;
-        }
-    }
+    public static Camera? main => Engine.Current?.MainCamera;
+
+    internal bool IsUsable => IsAlive && enabled && gameObject.activeInHierarchy;
 
     float TanHalf => MathF.Tan(fieldOfView * 0.5f * GameMath.Deg2Rad);
 
