@@ -37,7 +37,7 @@ public sealed class PhysicsWorld : EngineSystem
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new PairFilter(this);
         world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-        world.SolverIterations = (8, 4);
+        world.SolverIterations = (6, 4);
         for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue;
         rayPre = AcceptProxy;
         rayPost = StartsOutside;
@@ -121,6 +121,8 @@ public sealed class PhysicsWorld : EngineSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
+            // Two triangle meshes cannot be tested against each other; only convex shapes meet meshes.
+            if (sa is TriangleShape && sb is TriangleShape) return false;
             if (w.noCollide.Count > 0 && sa is RigidBodyShape ra && sb is RigidBodyShape rb &&
                 w.noCollide.ContainsKey(BodyPair(ra.RigidBody, rb.RigidBody))) return false;
             if (!w.byShape.TryGetValue(sa.ShapeId, out var a) || !w.byShape.TryGetValue(sb.ShapeId, out var b)) return true;
@@ -557,8 +559,9 @@ public sealed class PhysicsWorld : EngineSystem
         if (p.count >= MaxContactPoints) return;
         var p1 = (b1.Position + c.RelativePosition1).ToV();
         var p2 = (b2.Position + c.RelativePosition2).ToV();
-        var n = c.Normal.ToV();
-        p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, firstIsA ? -n : n, -Vector3.Dot(p1 - p2, firstIsA ? -n : n));
+        var n = firstIsA ? -c.Normal.ToV() : c.Normal.ToV();
+        var gap = firstIsA ? p1 - p2 : p2 - p1;
+        p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, n, Vector3.Dot(gap, n));
     }
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

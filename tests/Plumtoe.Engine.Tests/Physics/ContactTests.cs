@@ -31,6 +31,9 @@ public class ContactTests
         // Fell about 1.5 m: the ground comes up at the box at about sqrt(2 g h).
         Assert.InRange(onBox.enterVelocity.Y, 4.5f, 6f);
         Assert.InRange(onGround.enterVelocity.Y, -6f, -4.5f);
+        // Resting, the two sides sink a little into each other, and both see the same gap.
+        Assert.InRange(onBox.staySeparation, -0.05f, 0.001f);
+        Assert.Equal(onBox.staySeparation, onGround.staySeparation, 4);
 
         // Thrown up, it leaves the ground: both sides get the exit.
         box.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 10, 0), ForceMode.VelocityChange);
