@@ -10,6 +10,7 @@ namespace Plumtoe.Bench;
 /// median, nothing allocated per step.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBench
 {
     Engine.Engine engine = null!;
@@ -69,8 +70,9 @@ public class PhysicsStepBench
     }
 }
 
-/// <summary>1,000 nearest-hit ray casts into 500 scattered colliders. Goal: under 1 ms, nothing allocated.</summary>
+/// <summary>1,000 nearest-hit ray casts (40 m) into 500 scattered boxes, balls and capsules. Goal: under 1 ms, nothing allocated.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsRaycastBench
 {
     Engine.Engine engine = null!;
@@ -114,6 +116,16 @@ public class PhysicsRaycastBench
         int hits = 0;
         for (int i = 0; i < origins.Length; i++)
             if (world.Raycast(origins[i], directions[i], out _, 40f)) hits++;
+        return hits;
+    }
+
+    /// <summary>The same with a ball of radius 0.3 swept along each ray, for comparison.</summary>
+    [Benchmark]
+    public int SphereCasts()
+    {
+        int hits = 0;
+        for (int i = 0; i < origins.Length; i++)
+            if (world.SphereCast(origins[i], 0.3f, directions[i], out _, 40f)) hits++;
         return hits;
     }
 
