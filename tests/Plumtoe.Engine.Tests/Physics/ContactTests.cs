@@ -118,6 +118,27 @@ public class MeshAndKinematicContactTests
         Assert.Equal(0, e.E.HookExceptions);
     }
 
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    [InlineData("move away")]
+    public void SleepingBodyFallsWhenItsSupportGoes(string how)
+    {
+        using var e = NewEngine();
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        Run(e, 5f);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping());
+        switch (how)
+        {
+            case "destroy": Component.Destroy(floor); break;
+            case "disable collider": floor.GetComponent<BoxCollider>()!.enabled = false; break;
+            default: floor.transform.position = new Vector3(0, -30, 0); break;
+        }
+        Run(e, 1f);
+        Assert.True(box.transform.position.Y < -2f, box.transform.position.ToString());
+    }
+
     [Fact]
     public void KinematicPusherMovesDynamicBodiesOutOfItsWay()
     {
