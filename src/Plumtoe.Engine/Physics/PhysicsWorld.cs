@@ -345,6 +345,16 @@ public sealed class PhysicsWorld : EngineSystem
         FollowColliders();
     }
 
+    /// <summary>
+    /// Pushes every moved transform into the world now. Queries do this on their own once per frame and
+    /// after each step; call it after moving colliders when a later query in the same frame must see them.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        lastQuerySyncFrame = -1;
+        SyncForQuery();
+    }
+
     /// <summary>Moves a body to its transform at once (the game set its pose).</summary>
     internal void PushPose(Rigidbody rb)
     {
@@ -490,6 +500,7 @@ public sealed class PhysicsWorld : EngineSystem
         public int count;
         public readonly ContactPoint[] points = new ContactPoint[MaxContactPoints];
         public Vector3 velocityA, velocityB;
+        public Vector3 impulseOnA;
         public readonly Collision forA = new(), forB = new();
         readonly ContactPoint[]?[] arraysA = new ContactPoint[MaxContactPoints + 1][], arraysB = new ContactPoint[MaxContactPoints + 1][];
 
@@ -541,7 +552,7 @@ public sealed class PhysicsWorld : EngineSystem
             var p = GetPair(c1, c2, trigger: false);
             if (p.seen != stepIndex)
             {
-                p.seen = stepIndex; p.count = 0;
+                p.seen = stepIndex; p.count = 0; p.impulseOnA = Vector3.Zero;
                 p.velocityA = VelocityOf(p.a); p.velocityB = VelocityOf(p.b);
             }
             // The library's normal points from the first body into the second; ours point toward the side that sees them.
@@ -562,6 +573,7 @@ public sealed class PhysicsWorld : EngineSystem
         var n = firstIsA ? -c.Normal.ToV() : c.Normal.ToV();
         var gap = firstIsA ? p1 - p2 : p2 - p1;
         p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, n, Vector3.Dot(gap, n));
+        p.impulseOnA += n * c.Impulse;
     }
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
@@ -672,6 +684,7 @@ public sealed class PhysicsWorld : EngineSystem
             col = toA ? p.forA : p.forB;
             col.collider = other;
             col.relativeVelocity = toA ? p.velocityB - p.velocityA : p.velocityA - p.velocityB;
+            col.impulse = phase == Phase.Exit ? Vector3.Zero : toA ? p.impulseOnA : -p.impulseOnA;
             col.contacts = phase == Phase.Exit ? [] : p.Points(toA, p.count);
         }
         var g = self.owner!;

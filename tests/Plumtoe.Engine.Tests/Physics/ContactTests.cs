@@ -34,6 +34,9 @@ public class ContactTests
         // Resting, the two sides sink a little into each other, and both see the same gap.
         Assert.InRange(onBox.staySeparation, -0.05f, 0.001f);
         Assert.Equal(onBox.staySeparation, onGround.staySeparation, 4);
+        // At rest the ground holds the box up: m g dt per step, upward on the box, downward on the ground.
+        Assert.Equal(9.81f * 0.02f, onBox.stayImpulse.Y, 1);
+        Assert.Equal(-onBox.stayImpulse, onGround.stayImpulse);
 
         // Thrown up, it leaves the ground: both sides get the exit.
         box.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 10, 0), ForceMode.VelocityChange);
