@@ -54,6 +54,7 @@ public class SettingsStoreTests
     [InlineData("[1,2,3]")]
     [InlineData("{\"ints\":[]}")]
     [InlineData("{\"ints\":{\"a\":1.5}}")]
+    [InlineData("{\"ints\":{\"a\":\"two\"}}")]
     [InlineData("{\"floats\":{\"a\":\"fast\"}}")]
     [InlineData("{\"floats\":{\"a\":1e300}}")]
     [InlineData("{\"strings\":{\"a\":3}}")]
