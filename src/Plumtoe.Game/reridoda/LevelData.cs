@@ -27,6 +27,8 @@ public sealed class CameraData
 {
     /// <summary>Camera position minus the hero's position at the first group's start.</summary>
     public Vector3 offset = new(0, 13, -7.5f);
+    /// <summary>Degrees the camera looks down.</summary>
+    public float pitch = 52f;
     public float fieldOfView = 60f;
     public bool orbit = true;
 }

@@ -164,6 +164,7 @@ public static class LevelFile
         CameraData Camera(JsonElement o) => new()
         {
             offset = Vec(o, "offset", "camera", new CameraData().offset),
+            pitch = Float(o, "pitch", "camera", new CameraData().pitch),
             fieldOfView = Positive(o, "fieldOfView", "camera", 60f),
             orbit = Bool(o, "orbit", "camera", true),
         };
