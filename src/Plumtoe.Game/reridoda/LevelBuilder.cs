@@ -113,7 +113,8 @@ public static class LevelBuilder
         var muzzle = new Vector3(0.25f, 1.2f, 0.6f) * scale;
         enemy.bulletSpwanPosition = Point(g, "BulletSpawn", muzzle);
         enemy.pathSpwanPosition = Point(g, "PathSpawn", muzzle);
-        float reach = MathF.Max(4f, Vector3.Distance(groupStart, e.position) + 2f);
+        // The flight bows out and comes back in where the hero waits; past that it flies on straight.
+        float reach = MathF.Max(3f, Vector3.Distance(groupStart, e.position) - muzzle.Z);
         enemy.pathTemplate = ShotPath(reach, e.curve, muzzle.Y);
         enemy.orgweapon = Bullet(g.transform, e.bulletSpeed);
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
@@ -132,7 +133,7 @@ public static class LevelBuilder
         return p.transform;
     }
 
-    /// <summary>A shot's flight: bows out to one side and comes back in at the hero's chest height.</summary>
+    /// <summary>A shot's flight: bows out to one side and comes back in at the hero's chest height after <paramref name="length"/>.</summary>
     static BezierPath ShotPath(float length, float curve, float muzzleHeight)
     {
         var t = GameObject.CreateTemplate("ShotPath");
