@@ -36,7 +36,7 @@ public sealed class CameraOrbit : Component
 
     bool PressStartsOnHero()
     {
-        if (InterfaceSystem.IsPointerOverInterface) return true;
+        if (UI.IsPointerOverInterface()) return true;
         var cam = GetComponent<Camera>() ?? Camera.main;
         if (cam == null) return false;
         return Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, float.PositiveInfinity)

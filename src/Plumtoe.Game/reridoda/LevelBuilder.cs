@@ -11,7 +11,6 @@ public static class LevelBuilder
 
     public static void Build(LevelData d)
     {
-        Plumtoe.Engine.Engine.Current!.GetSystem<PendingTriggers>();
         var first = d.groups[0];
         var cam = MakeCamera(d.camera, first);
         MakeGround(d.ground);

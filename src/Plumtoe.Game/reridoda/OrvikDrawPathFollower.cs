@@ -258,8 +258,9 @@ public sealed class OrvikDrawPathFollower : Component
         mesh.RecalculateNormals();
         var g = new GameObject(objectName);
         g.transform.SetParent(garbage!.transform, false);
-        g.AddComponent<MeshFilter>().mesh = mesh;
-        g.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var r = g.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
         return g;
     }
 
@@ -278,7 +279,7 @@ public sealed class OrvikDrawPathFollower : Component
         helperLine.startWidth = helperLine.endWidth = lineWidth;
         helperLine.positionCount = 2;
         helperLine.useWorldSpace = true;
-        helperLine.material = material;
+        helperLine.sharedMaterial = material;
         helperLine.SetPosition(0, nodes[^1].getPoint());
         helperLine.SetPosition(1, g);
     }

@@ -1,13 +1,16 @@
+using Plumtoe.Engine;
+
 namespace Plumtoe.Game.ReriDoda;
 
-/// <summary>The sound clips of Reri Doda.</summary>
+/// <summary>The sound clips of Reri Doda, from the game's made-in-code sound bank.</summary>
 static class Sounds
 {
-    public static readonly AudioClip Shot = new() { name = "shot" };
-    public static readonly AudioClip Hit = new() { name = "hit" };
-    public static readonly AudioClip Death = new() { name = "death" };
-    public static readonly AudioClip Thud = new() { name = "thud" };
-    public static readonly AudioClip Clang = new() { name = "clang" };
-    public static readonly AudioClip Win = new() { name = "win" };
-    public static readonly AudioClip Lost = new() { name = "lost" };
+    public static AudioClip Shot => SoundBank.Shot;
+    public static AudioClip Hit => SoundBank.Hit;
+    public static AudioClip Death => SoundBank.Hit;
+    public static AudioClip Thud => SoundBank.Click;
+    public static AudioClip Clang => SoundBank.Coin;
+    public static AudioClip Boom => SoundBank.Explosion;
+    public static AudioClip Win => SoundBank.Win;
+    public static AudioClip Lost => SoundBank.Lose;
 }

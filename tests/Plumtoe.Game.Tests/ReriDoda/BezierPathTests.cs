@@ -60,8 +60,6 @@ public class BezierPathTests
         Assert.True(Vector3.Distance(new Vector3(8, 1, 0), path.PointAt(5f)) < 0.01f);
     }
 
-    sealed class Target : Component { }
-
     static (BezierPathFollower bullet, BezierPath path) Fire(float speed, float lifetime)
     {
         var path = Component.Instantiate(MakeTemplate());
@@ -102,13 +100,8 @@ public class BezierPathTests
         b.passTags = ["Enemey"];
         var other = new GameObject("other") { tag = tag };
         e.Tick(Frame);
-        b.OnCollisionEnter(new Collision { collider = other.AddComponent<ProbeCollider>() });
+        b.OnCollisionEnter(new Collision { collider = other.AddComponent<BoxCollider>() });
         e.Tick(Frame);
         Assert.Equal(!ends, b.IsAlive);
-    }
-
-    sealed class ProbeCollider : Collider
-    {
-        public override Bounds bounds => new(transform.position, Vector3.One);
     }
 }

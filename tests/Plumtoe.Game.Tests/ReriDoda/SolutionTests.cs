@@ -19,21 +19,19 @@ public class SolutionTests
     static string ScriptFor(int level)
     {
         string? target = Environment.GetEnvironmentVariable("PLUMTOE_WRITE_SOLUTIONS");
-        if (!string.IsNullOrEmpty(target))
-        {
-            var lines = Solutions.Record(level);
-            File.WriteAllLines(Solutions.SolutionPath(target, level), lines);
-            return string.Join('\n', lines);
-        }
-        return File.ReadAllText(Solutions.SolutionPath(LevelRun.LevelsDirectory, level));
+        if (string.IsNullOrEmpty(target)) return Solutions.SolutionPath(LevelRun.LevelsDirectory, level);
+        string path = Solutions.SolutionPath(target, level);
+        File.WriteAllLines(path, Solutions.Record(level));
+        return path;
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void EverySolutionWinsItsLevelAndNextOpensTheFollowingOne(int level)
     {
-        var script = new ScriptInput(ScriptFor(level).Split('\n'));
+        string path = ScriptFor(level);
         using var run = new LevelRun(level);
+        var script = ScriptInput.Load(run.engine, path);
         run.engine.Input.Source = script;
         var ads = AdsManager.Instance;
         bool won = false;
@@ -54,6 +52,7 @@ public class SolutionTests
         Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
         Assert.Equal(OrvikGameController.LevelName(next), run.engine.Scenes.activeScene.name);
         Assert.Equal(["level"], ads.asked);
+        Assert.Empty(script.Problems);
         Assert.Equal(0, run.engine.Log.ErrorCount);
     }
 }

@@ -39,7 +39,7 @@ static class Solutions
         [
             [P(0f, 2.8f), P(-1.2f, 5.5f), P(-1.05f, 10f), P(0f, 11.5f), P(1.05f, 10f)],
             [P(0f, 24.8f), P(0f, 29f), P(-1.0f, 33f), P(0f, 34.6f), P(1.55f, 35f)],
-            [P(0f, 46.8f), P(-2.05f, 52.5f), P(-2.05f, 54f), P(-0.5f, 53.3f)],
+            [P(0f, 46.8f), P(-2.05f, 52.5f), P(-2.05f, 54f), P(-0.3f, 53.7f)],
         ],
         [5] =
         [
@@ -130,7 +130,9 @@ static class Solutions
             At("up", last);
         }
         if (!run.TickUntil(() => run.Controller.Winpanel!.activeSelf, 60 * 20))
-            throw new InvalidOperationException($"level {level}: no win");
+            throw new InvalidOperationException($"level {level}: no win; alive: "
+                + string.Join(" ", run.Enemies.Where(e => !e.isdead).Select(e => $"{e.groupId}@{e.transform.position}"))
+                + $" hero at {run.Hero.transform.position}, hits {run.Hero.attackCount}");
         run.Tick(30);
         lines.Add($"{{\"frame\":{run.Frames + 1},\"tap\":\"NextButton\"}}");
         return lines;
