@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Plumtoe.Engine;
 
-/// <summary>A triangle mesh: vertices, triangle indices (three per triangle), texture coordinates and normals.</summary>
+/// <summary>
+/// A triangle mesh: vertices, triangle indices (three per triangle), texture coordinates and normals.
+/// Front faces wind clockwise as seen by the viewer (the world is left-handed).
+/// </summary>
 public sealed class Mesh
 {
     public string name = "Mesh";
@@ -14,7 +17,12 @@ public sealed class Mesh
     /// <summary>Grows whenever the geometry changes, so that drawing knows to upload it again.</summary>
     public int version { get; private set; }
 
+    /// <summary>True for the shared built-in shapes, which must not be edited.</summary>
+    public bool isPrimitive { get; private init; }
+
     public void MarkChanged() => version++;
+
+    public int vertexCount => vertices.Length;
 
     public Bounds bounds
     {
@@ -27,6 +35,20 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Empties the mesh (a run-time mesh rebuilt every stroke starts here).</summary>
+    public void Clear()
+    {
+        vertices = [];
+        triangles = [];
+        uv = [];
+        normals = [];
+        MarkChanged();
+    }
+
+    public void SetVertices(IReadOnlyList<Vector3> v) { vertices = [.. v]; MarkChanged(); }
+    public void SetTriangles(IReadOnlyList<int> t) { triangles = [.. t]; MarkChanged(); }
+    public void SetUVs(IReadOnlyList<Vector2> t) { uv = [.. t]; MarkChanged(); }
+
     /// <summary>Smooth normals from the triangles' faces.</summary>
     public void RecalculateNormals()
     {
@@ -34,6 +56,7 @@ public sealed class Mesh
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= n.Length || (uint)b >= n.Length || (uint)c >= n.Length) continue;
             // Left-handed world: clockwise triangles face the viewer.
             var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
             n[a] += f; n[b] += f; n[c] += f;
@@ -42,4 +65,36 @@ public sealed class Mesh
         normals = n;
         MarkChanged();
     }
+
+    /// <summary>False when an index points past the vertices or the index count is not a multiple of three.</summary>
+    public bool IsValid()
+    {
+        if (triangles.Length % 3 != 0) return false;
+        foreach (var t in triangles) if ((uint)t >= (uint)vertices.Length) return false;
+        return true;
+    }
+
+    static readonly Lazy<Mesh>[] primitives = Enum.GetValues<PrimitiveType>()
+        .Select(t => new Lazy<Mesh>(() => Build(t), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    /// <summary>The shared mesh of a built-in shape, made once.</summary>
+    public static Mesh Primitive(PrimitiveType type) => primitives[(int)type].Value;
+
+    static Mesh Build(PrimitiveType type)
+    {
+        var b = new PrimitiveBuilder();
+        switch (type)
+        {
+            case PrimitiveType.Cube: b.Box(Vector3.One); break;
+            case PrimitiveType.Sphere: b.Lathe(24, 16, v => (0.5f * MathF.Sin(v * MathF.PI), -0.5f * MathF.Cos(v * MathF.PI))); break;
+            case PrimitiveType.Capsule: b.Capsule(0.5f, 2f, 24, 8); break;
+            case PrimitiveType.Cylinder: b.Cylinder(0.5f, 2f, 24); break;
+            case PrimitiveType.Plane: b.Grid(10f, 10); break;
+            case PrimitiveType.Quad: b.Quad(); break;
+        }
+        return b.ToMesh(type.ToString());
+    }
+
+    internal static Mesh FromBuilder(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t) =>
+        new() { name = name, vertices = [.. v], normals = [.. n], uv = [.. uv], triangles = [.. t], isPrimitive = true };
 }

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Plumtoe.Engine.Tests.Rendering;
+
+public class RenderDataTests
+{
+    public static TheoryData<PrimitiveType, Vector3> Shapes => new()
+    {
+        // shape, half extents
+        { PrimitiveType.Cube, new(0.5f, 0.5f, 0.5f) },
+        { PrimitiveType.Sphere, new(0.5f, 0.5f, 0.5f) },
+        { PrimitiveType.Capsule, new(0.5f, 1f, 0.5f) },
+        { PrimitiveType.Cylinder, new(0.5f, 1f, 0.5f) },
+        { PrimitiveType.Plane, new(5f, 0f, 5f) },
+        { PrimitiveType.Quad, new(0.5f, 0.5f, 0f) },
+    };
+
+    [Theory, MemberData(nameof(Shapes))]
+    public void BuiltInShapesHaveTheirSizeAndFaceOutwards(PrimitiveType type, Vector3 half)
+    {
+        var m = Mesh.Primitive(type);
+        Assert.Same(m, Mesh.Primitive(type));
+        Assert.True(m.IsValid());
+        Assert.Equal(half, m.bounds.extents, new Close());
+        Assert.Equal(m.vertices.Length, m.normals.Length);
+        for (int i = 0; i < m.triangles.Length; i += 3)
+        {
+            Vector3 a = m.vertices[m.triangles[i]], b = m.vertices[m.triangles[i + 1]], c = m.vertices[m.triangles[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            // Clockwise seen from outside: the face points away from the centre (up for the plane, −z for the quad).
+            var outward = type switch { PrimitiveType.Plane => Vector3.UnitY, PrimitiveType.Quad => -Vector3.UnitZ, _ => (a + b + c) / 3f };
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{type} triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void RecalculatedNormalsOfARunTimeMeshFaceTheViewerOfClockwiseTriangles()
+    {
+        var m = new Mesh { vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)], triangles = [0, 1, 2] };
+        int before = m.version;
+        m.RecalculateNormals();
+        Assert.All(m.normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        Assert.True(m.version > before);
+    }
+
+    [Fact]
+    public void RendererMaterialIsItsOwnCopyAndCopiesOfTheObjectGetTheirOwnToo()
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var shared = new Material(Color.red, "Shared");
+        var a = new GameObject("a").AddComponent<MeshRenderer>();
+        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        a.sharedMaterial = shared; b.sharedMaterial = shared;
+
+        a.material.mainTextureOffset = new Vector2(0.25f, 0f);
+        a.material.SetFloat(Sky.BlendProperty, 0.5f);
+        Assert.Equal(Vector2.Zero, shared.mainTextureOffset);
+        Assert.Same(shared, b.sharedMaterial);
+        Assert.Equal(0.5f, a.material.GetFloat(Sky.BlendProperty));
+
+        var copy = Component.Instantiate(a);
+        copy.material.color = Color.blue;
+        Assert.Equal(Color.red, a.material.color);
+        Assert.Equal(new Vector2(0.25f, 0f), copy.material.mainTextureOffset);
+    }
+
+    [Fact]
+    public void RenderWorldHoldsOnlyWhatIsShownAndTrailsFadeBehindTheirObject()
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var box = Make(PrimitiveType.Cube);
+        var world = e.GetSystem<RenderWorld>();
+        Assert.Contains(box.GetComponent<MeshRenderer>()!, world.Meshes);
+        box.SetActive(false);
+        Assert.Empty(world.Meshes);
+
+        var mover = new GameObject("mover");
+        var trail = mover.AddComponent<TrailRenderer>();
+        trail.time = 0.5f;
+        for (int i = 0; i < 60; i++)
+        {
+            mover.transform.position = new Vector3(i * 0.5f, 0, 0);
+            e.Tick(1f / 60f);
+        }
+        // Half a second at 60 frames a second: about 30 points, the newest on the object.
+        Assert.InRange(trail.positionCount, 29, 32);
+        Assert.Equal(mover.transform.position, trail.GetPosition(trail.positionCount - 1));
+        Assert.True(trail.GetAge(0, e.Clock.time) > 0.9f);
+    }
+
+    static GameObject Make(PrimitiveType t) => Plumtoe.Engine.Shapes.Create(t, "box", Color.white);
+
+    sealed class Close : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
