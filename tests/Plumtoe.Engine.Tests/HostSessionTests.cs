@@ -14,6 +14,9 @@ public class HostSessionTests
             Settings.SetInt("runs", runs);
             Settings.Save();
             Log.Info($"run {runs} roll {GameRandom.Range(0, 1000)} clock {Time.UnixSeconds}");
+            // A service's cache in the data folder decides the run as much as the store does.
+            var cache = Path.Combine(Application.dataPath, "remote.json");
+            Log.Info("cache " + (File.Exists(cache) ? File.ReadAllText(cache) : "none"));
         }
 
         public override void Update()
@@ -137,8 +140,10 @@ public class HostSessionTests
             "{\"frame\":14,\"key\":\"space\",\"state\":\"up\"}");
         Directory.CreateDirectory(Path.Combine(r.Dir, "a"));
         System.IO.File.WriteAllText(Path.Combine(r.Dir, "a", "settings.json"), "{\"ints\":{\"runs\":5}}");
+        System.IO.File.WriteAllText(Path.Combine(r.Dir, "a", "remote.json"), "alpha");
         Directory.CreateDirectory(Path.Combine(r.Dir, "b"));
         System.IO.File.WriteAllText(Path.Combine(r.Dir, "b", "settings.json"), "{\"ints\":{\"runs\":99},\"strings\":{\"other\":\"x\"}}");
+        System.IO.File.WriteAllText(Path.Combine(r.Dir, "b", "remote.json"), "beta");
 
         var first = r.RunToEnd(Options(r, "a", "--seed", "123", "--frames", "30", "--script", script,
             "--trace", r.Path_("a.jsonl"), "--record", r.Path_("rec.jsonl")));
@@ -151,6 +156,7 @@ public class HostSessionTests
         Assert.Equal(a, b);
         // The trace shows what was replayed: the recorded store (run 6, not 100), the touches, the key.
         Assert.Contains(a, l => l.Contains("\"text\":\"run 6 roll "));
+        Assert.Contains(a, l => l.Contains("\"text\":\"cache alpha\""));
         Assert.Contains(a, l => l.Contains("touch Began 100,200"));
         Assert.Contains(a, l => l.Contains("touch Moved 150,260"));
         Assert.Contains(a, l => l.Contains("touch Began 270,480"));
@@ -160,6 +166,18 @@ public class HostSessionTests
         // Writes not saved by the game were saved at the end of each run, in its own folder.
         Assert.Equal(6, new SettingsStore(null, Path.Combine(r.Dir, "b", "settings.json")).GetInt("runs"));
         Assert.True(new SettingsStore(null, Path.Combine(r.Dir, "b", "settings.json")).HasKey("seen"));
+    }
+
+    [Fact]
+    public void ReplayWithoutADataFolderKeepsOffThePlayersOwn()
+    {
+        using var r = new Run();
+        r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl")));
+        var s = r.Start(HostOptions.Parse(["--headless", "--replay", r.Path_("rec.jsonl")]));
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "plumtoe-replay-"), s.Engine.DataDirectory);
+        Assert.Contains("replay: data folder ", r.Err.ToString());
+        s.Dispose();
+        Directory.Delete(s.Engine.DataDirectory, true);
     }
 
     [Fact]
@@ -209,6 +227,8 @@ public class HostSessionTests
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{\"ints\":{\"a\":\"b\"}}}", 1, "\"settings\"")]
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":2,\"dt\":0.1,\"pointer\":[0,0,0]}", 2, "expected frame 1")]
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":1,\"dt\":-1,\"pointer\":[0,0,0]}", 2, "\"dt\" must not be negative")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"../../.bashrc\":\"x\"}}", 1, "not a file name a recording may restore")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"settings.json\":\"{}\"}}", 1, "not a file name a recording may restore")]
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Nowhere\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}", 0, "unknown scene 'Nowhere'")]
     public void RecordingThatDoesNotParseStopsNamingFileAndLine(string content, int line, string problem)
     {
