@@ -137,7 +137,11 @@ public sealed class HostSession : IDisposable
         if (replay != null)
         {
             if (Frames >= replay.Frames.Count) { done = true; return false; }
-            frameSeconds = replay.Frames[Frames].dt;
+            var f = replay.Frames[Frames];
+            frameSeconds = f.dt;
+            // As the window does before a frame: its size and whether it lost focus.
+            Engine.Input.SetScreen(f.width, f.height);
+            Engine.SetApplicationPaused(f.paused);
         }
         if (bench != null && Frames >= FrameBench.WarmUpFrames)
         {
