@@ -30,13 +30,24 @@ public static class SmokeProgram
         engine.Scenes.SetBuild([new SceneDefinition("Showcase", _ => ShowcaseScene.Build(objects))]);
         engine.Scenes.LoadNow("Showcase");
         var settings = new WindowSettings { Width = width, Height = height, ScreenshotPath = shot, ScreenshotFrame = frames, Bench = bench };
-        var result = WindowHost.Run(engine, settings, dt => { engine.Tick(dt); return true; });
+        int ticks = 0;
+        long allocatedBefore = 0;
+        var result = WindowHost.Run(engine, settings, dt =>
+        {
+            // Without a screenshot the run ends after its frames.
+            if (shot == null && ticks >= frames) return false;
+            if (ticks == frames / 2) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            engine.Tick(dt);
+            ticks++;
+            return true;
+        });
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (bench && result.FrameMs.Count > 0)
         {
             // The first frames upload meshes and fonts; the steady state is what counts.
             var ms = result.FrameMs.Skip(Math.Min(10, result.FrameMs.Count / 4)).OrderBy(x => x).ToList();
             double median = ms[ms.Count / 2], p99 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{result.Frames},\"draw_ms\":{{\"median\":{median:0.###},\"p99\":{p99:0.###}}}}}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{result.Frames},\"bytes_per_frame\":{allocated / Math.Max(1, frames - frames / 2)},\"draw_ms\":{{\"median\":{median:0.###},\"p99\":{p99:0.###}}}}}"));
         }
         return result.Frames >= frames || !string.IsNullOrEmpty(shot) ? 0 : 1;
     }

@@ -70,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         View = cam.worldToCameraMatrix;
         Projection = ProjectionOf(cam, aspect);
         CameraPosition = cam.transform.position;
+        focalPixels = height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
@@ -157,13 +158,35 @@ internal sealed class SceneRenderer : IDisposable
         if (transparent.Count == 0) return;
         transparent.Sort(depthOrder);
         Rlgl.DisableDepthMask();
-        foreach (var (_, r) in transparent) DrawMesh(r);
+        for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].r);
         Rlgl.EnableDepthMask();
+    }
+
+    // Rounded shapes seen small on screen are drawn with fewer steps around: software GL pays per triangle.
+    static readonly Engine.Mesh[] curved = [Engine.Mesh.Primitive(PrimitiveType.Sphere), Engine.Mesh.Primitive(PrimitiveType.Capsule), Engine.Mesh.Primitive(PrimitiveType.Cylinder)];
+    static readonly float[] curvedRadius = [0.5f, 1f, 1f];
+    static readonly Engine.Mesh[][] lods =
+    [
+        [Engine.Mesh.CreatePrimitive(PrimitiveType.Sphere, 8), Engine.Mesh.CreatePrimitive(PrimitiveType.Sphere, 12)],
+        [Engine.Mesh.CreatePrimitive(PrimitiveType.Capsule, 8), Engine.Mesh.CreatePrimitive(PrimitiveType.Capsule, 12)],
+        [Engine.Mesh.CreatePrimitive(PrimitiveType.Cylinder, 8), Engine.Mesh.CreatePrimitive(PrimitiveType.Cylinder, 12)],
+    ];
+    float focalPixels;
+
+    Engine.Mesh DetailFor(Engine.Mesh mesh, Engine.Transform t)
+    {
+        int k = Array.IndexOf(curved, mesh);
+        if (k < 0) return mesh;
+        float depth = Vector3.Transform(t.position, View).Z;
+        if (depth <= 0.01f) return mesh;
+        var s = t.lossyScale;
+        float pixels = 2f * curvedRadius[k] * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * focalPixels / depth;
+        return pixels < 48f ? lods[k][0] : pixels < 140f ? lods[k][1] : mesh;
     }
 
     void DrawMesh(MeshRenderer r)
     {
-        if (!meshes.TryGet(r.mesh!, out var gpu)) return;
+        if (!meshes.TryGet(DetailFor(r.mesh!, r.transform), out var gpu)) return;
         var m = r.sharedMaterial;
         var color = m?.color ?? EColor.white;
         Texture2D tex = m?.mainTexture != null ? textures.Get(m.mainTexture) : DefaultTexture;
@@ -185,8 +208,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var line in world.Lines)
+        var lineList = world.Lines;
+        for (int li = 0; li < lineList.Count; li++)
         {
+            var line = lineList[li];
             if (!line.visible) continue;
             int n = line.positionCount + (line.loop && line.positionCount > 2 ? 1 : 0);
             Reserve(n);
@@ -201,8 +226,10 @@ internal sealed class SceneRenderer : IDisposable
             }
             Ribbon(n);
         }
-        foreach (var trail in world.Trails)
+        var trailList = world.Trails;
+        for (int ti = 0; ti < trailList.Count; ti++)
         {
+            var trail = trailList[ti];
             if (!trail.visible) continue;
             int n = trail.positionCount;
             Reserve(n);
@@ -267,8 +294,10 @@ internal sealed class SceneRenderer : IDisposable
     void DrawLabels(RenderWorld world, Engine.Camera cam, int width, int height)
     {
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
-        foreach (var label in world.Labels)
+        var labels = world.Labels;
+        for (int i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (!label.visible || string.IsNullOrEmpty(label.text)) continue;
             var s = cam.WorldToScreenPoint(label.transform.position);
             if (s.Z <= cam.nearClipPlane) continue;
@@ -283,7 +312,8 @@ internal sealed class SceneRenderer : IDisposable
     void SweepMeshes(RenderWorld world)
     {
         inUse.Clear();
-        foreach (var r in world.Meshes) if (r.mesh != null) inUse.Add(r.mesh);
+        for (int i = 0; i < world.Meshes.Count; i++) if (world.Meshes[i].mesh is Engine.Mesh m) inUse.Add(m);
+        foreach (var set in lods) foreach (var m in set) inUse.Add(m);
         meshes.Sweep(inUse);
     }
 

@@ -78,6 +78,7 @@ public static class WindowHost
         SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
+        if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
         bool hadFocus = false, focused = true;
         var audio = engine.GetSystem<AudioSystem>();
         while (!Raylib.WindowShouldClose())
@@ -118,8 +119,8 @@ public static class WindowHost
     static void HandleWindowKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        foreach (var v in DebugViews)
-            if (KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++)
+            if (DebugViews[i] is var v && KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }
 
     static KeyboardKey? KeyOf(Key k) => k switch
@@ -160,7 +161,7 @@ public static class WindowHost
     static void DrawOverlays(Engine.Engine engine, SceneRenderer scene, TextPainter painter, DebugDraw overlay, int height)
     {
         bool any = false;
-        foreach (var v in DebugViews) any |= v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++) any |= DebugViews[i].Visible;
         if (!any) return;
         overlay.Clear();
         var cam = Engine.Camera.main;
