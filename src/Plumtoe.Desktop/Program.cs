@@ -1,10 +1,70 @@
+using Plumtoe.Desktop.Window;
+using Plumtoe.Engine;
+
 namespace Plumtoe.Desktop;
 
+/// <summary>
+/// The executable: reads the command line, starts a run of the game and drives it, headless at a fixed
+/// 1/60 s or in the window at the measured frame time. Exit codes: 0 done, 1 a soak or script run found
+/// faults (or the window failed), 2 the command line, a file it names or the start scene is wrong.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        Console.WriteLine("Plumtoe");
-        return 0;
+        HostOptions options;
+        HostSession session;
+        try
+        {
+            options = HostOptions.Parse(args);
+            if (options.Help) { output.Write(HostOptions.Usage()); return 0; }
+            options.LogToConsole = true;
+            session = HostSession.Start(options, Game.GameBuild.Install, Game.GameBuild.PrepareStart, output, errors);
+        }
+        catch (CommandLineException e)
+        {
+            errors.WriteLine(e.Message);
+            return e.ExitCode;
+        }
+        using (session)
+        {
+            if (options.Headless)
+            {
+                while (session.Step(HeadlessFrameSeconds)) { }
+                return session.Finish();
+            }
+            return RunWindow(session, options, errors);
+        }
+    }
+
+    static int RunWindow(HostSession session, HostOptions options, TextWriter errors)
+    {
+        var settings = new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotPath != null ? options.Frames : null,
+            Bench = options.Bench,
+        };
+        // A script, a recording or the monkey has already set the engine's input source; the window feeds
+        // the device only when no source is set, so those runs play the same in the window as headless.
+        WindowResult result;
+        try
+        {
+            result = WindowHost.Run(session.Engine, settings, dt => session.Step(dt));
+        }
+        catch (Exception e) when (e is NotSupportedException or DllNotFoundException or InvalidOperationException)
+        {
+            errors.WriteLine($"the window could not be opened ({e.Message}); --headless runs without one");
+            session.Finish();
+            return 1;
+        }
+        return session.Finish(options.Bench ? result.FrameMs : null);
     }
 }

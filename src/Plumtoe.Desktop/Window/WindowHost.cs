@@ -95,7 +95,8 @@ public static class WindowHost
             engine.Input.SetScreen(w, h);
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
             if (dt <= 0f) dt = 1f / 60f;
-            if (!step(Math.Min(dt, MaxFrameSeconds))) break;
+            // The last frame of a run is still drawn, so that a screenshot of frame N shows frame N.
+            bool goOn = step(Math.Min(dt, MaxFrameSeconds));
             sound?.Update(audio);
 
             Raylib.BeginDrawing();
@@ -104,7 +105,7 @@ public static class WindowHost
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
             result.Frames++;
-            if (screenshot && result.Frames >= shotFrame)
+            if (screenshot && (result.Frames >= shotFrame || !goOn))
             {
                 Capture(settings.ScreenshotPath!);
                 Raylib.EndDrawing();
@@ -112,7 +113,7 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             if (settings.Bench) result.FrameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if (engine.QuitRequested) break;
+            if (!goOn || engine.QuitRequested) break;
         }
     }
 

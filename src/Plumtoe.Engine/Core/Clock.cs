@@ -21,6 +21,12 @@ public sealed class Clock
     /// <summary>Seconds since 1970 at frame 0; the wall clock runs on from it with unscaled time.</summary>
     public long wallClockStart { get; set; } = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
+    /// <summary>
+    /// How far short of a due time a wait may be and still count as over: time is summed in floats frame by
+    /// frame, so a half-second wait at 60 frames a second would otherwise end a frame late now and then.
+    /// </summary>
+    internal const float DueTolerance = 1e-4f;
+
     public long WallClockSeconds => wallClockStart + (long)unscaledTime;
 
     public float timeScale

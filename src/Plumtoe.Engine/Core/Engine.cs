@@ -130,10 +130,12 @@ public sealed class Engine : IDisposable
     {
         var clock = Clock;
         physicsAccumulator += clock.deltaTime;
-        // A long hitch must not snowball into an ever longer frame.
-        float maxSteps = 8;
-        while (physicsAccumulator >= clock.fixedDeltaTime && maxSteps-- > 0)
+        // A long hitch must not snowball into an ever longer frame: at most this many steps, the rest is dropped.
+        const int MaxSteps = 8;
+        int steps = 0;
+        while (physicsAccumulator >= clock.fixedDeltaTime)
         {
+            if (steps++ == MaxSteps) { physicsAccumulator = 0f; break; }
             physicsAccumulator -= clock.fixedDeltaTime;
             clock.inFixedStep = true;
             clock.fixedTime += clock.fixedDeltaTime;
@@ -141,7 +143,6 @@ public sealed class Engine : IDisposable
             foreach (var s in systems) s.PhysicsStep(clock.fixedDeltaTime);
             clock.inFixedStep = false;
         }
-        if (maxSteps <= 0) physicsAccumulator = 0f;
     }
 
     void RunList(List<Component> list, HookMask hook)
@@ -249,7 +250,8 @@ public sealed class Engine : IDisposable
         for (int i = first; i < objects.Count; i++)
         {
             var g = objects[i];
-            if (g.destroyed || g.scene != scene || !g.activeInHierarchy) continue;
+            // Objects the builder marked to survive loads moved to the persistent scene; they wake up all the same.
+            if (g.destroyed || !g.activeInHierarchy) continue;
             var list = g.ComponentList;
             for (int k = 0; k < list.Count; k++) if (!list[k].awoken) Activate(list[k]);
         }
@@ -313,7 +315,7 @@ public sealed class Engine : IDisposable
 
     void RunDestruction()
     {
-        float now = Clock.time;
+        float now = Clock.time + Clock.DueTolerance;
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (delayedDestroy[i].at > now) continue;

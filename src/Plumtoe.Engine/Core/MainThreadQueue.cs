@@ -50,7 +50,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
-            if (p.due > now + 1e-5f) continue;
+            if (p.due > now + Clock.DueTolerance) continue;
             pending.RemoveAt(i--);
             try { p.Complete(); }
             catch (Exception e) { engine.Log.Write(LogLevel.Error, $"Delivering background work failed: {e.GetType().Name}: {e.Message}"); }

@@ -12,8 +12,12 @@ public sealed class Rng
 
     public Rng(ulong seed) { Reseed(seed); }
 
+    /// <summary>The seed the source was last seeded with.</summary>
+    public ulong Seed { get; private set; }
+
     public void Reseed(ulong seed)
     {
+        Seed = seed;
         ulong x = seed;
         s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;

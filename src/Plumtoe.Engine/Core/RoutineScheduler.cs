@@ -68,8 +68,8 @@ public sealed class RoutineScheduler
         switch (co.wait)
         {
             case null: return true;
-            case WaitForSeconds: return clock.time >= co.resumeAt;
-            case WaitForSecondsRealtime: return clock.unscaledTime >= co.resumeAt;
+            case WaitForSeconds: return clock.time + Clock.DueTolerance >= co.resumeAt;
+            case WaitForSecondsRealtime: return clock.unscaledTime + Clock.DueTolerance >= co.resumeAt;
             case WaitUntil u: return Check(co, u.condition, true);
             case WaitWhile w: return Check(co, w.condition, false);
             case Coroutine other: return other.finished;

@@ -57,7 +57,7 @@ public sealed class SceneManager
     {
         if (index < 0 || index >= build.Count)
         {
-            Log.Error($"Scene '{asked}' couldn't be loaded because it is not in the build. Valid scenes: {string.Join(", ", build.Select(b => b.Name))}");
+            engine.Log.Write(LogLevel.Error, $"Scene '{asked}' couldn't be loaded because it is not in the build. Valid scenes: {string.Join(", ", build.Select(b => b.Name))}");
             return new AsyncLoad(null, -1, refused: true);
         }
         var def = build[index];
@@ -66,7 +66,7 @@ public sealed class SceneManager
         catch (Exception e) { problem = e.Message; }
         if (problem != null)
         {
-            Log.Error($"Scene '{def.Name}' refused: {problem}");
+            engine.Log.Write(LogLevel.Error, $"Scene '{def.Name}' refused: {problem}");
             return new AsyncLoad(def, index, refused: true);
         }
         var load = new AsyncLoad(def, index, refused: false);
@@ -96,7 +96,7 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         int i = IndexOf(name);
-        if (i < 0) { Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build."); return; }
+        if (i < 0) { engine.Log.Write(LogLevel.Error, $"Scene '{name}' couldn't be loaded because it is not in the build."); return; }
         Switch(build[i], i);
     }
 

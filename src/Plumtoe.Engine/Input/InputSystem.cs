@@ -59,7 +59,8 @@ public sealed class InputSystem
     public bool PointerHeld => now.pointerPressed;
     public bool PointerUp => !now.pointerPressed && previous.pointerPressed;
     public Vector2 PointerPosition => now.pointerPosition;
-    public Vector2 PointerDelta => now.pointerPosition - previous.pointerPosition;
+    /// <summary>The pointer's movement since the last frame; none on the frame it goes down, as for a touch that begins.</summary>
+    public Vector2 PointerDelta => PointerDown ? Vector2.Zero : now.pointerPosition - previous.pointerPosition;
     public float Scroll => now.scroll;
 
     public bool KeyDown(Key k) => now.keys.Contains(k) && !previous.keys.Contains(k);

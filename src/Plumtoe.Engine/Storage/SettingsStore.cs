@@ -33,7 +33,16 @@ public sealed class SettingsStore
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
     public void SetInt(string key, int value) { RemoveOthers(key, ints); ints[key] = value; Changed("set", key, value); }
-    public void SetFloat(string key, float value) { RemoveOthers(key, floats); floats[key] = value; Changed("set", key, value); }
+    public void SetFloat(string key, float value)
+    {
+        // The file is JSON, which has no NaN or infinity: storing one would make every later save fail.
+        if (!float.IsFinite(value))
+        {
+            Write(LogLevel.Warning, $"Settings: {key} = {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite number and was not stored");
+            return;
+        }
+        RemoveOthers(key, floats); floats[key] = value; Changed("set", key, value);
+    }
     public void SetString(string key, string value) { RemoveOthers(key, strings); strings[key] = value ?? ""; Changed("set", key, value ?? ""); }
 
     public void DeleteKey(string key)
@@ -62,12 +71,17 @@ public sealed class SettingsStore
         Trace(op, key, value);
     }
 
+    // Every settings line has the same fields; key and value are null where the operation has none.
     void Trace(string op, string? key, object? value)
     {
         if (engine == null || !engine.Trace.Enabled) return;
-        if (op == "deleteAll") engine.Trace.Emit("settings", ("op", op));
-        else if (op == "set") engine.Trace.Emit("settings", ("op", op), ("key", key), ("value", value));
-        else engine.Trace.Emit("settings", ("op", op), ("key", key));
+        engine.Trace.Emit("settings", ("op", op), ("key", key), ("value", value));
+    }
+
+    void Write(LogLevel level, string text)
+    {
+        if (engine != null) engine.Log.Write(level, text);
+        else Log.Write(level, text);
     }
 
     /// <summary>Writes the store to disk atomically.</summary>
@@ -89,7 +103,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+            Write(LogLevel.Error, $"Settings could not be saved to {FilePath}: {e.Message}");
         }
     }
 
@@ -113,9 +127,15 @@ public sealed class SettingsStore
     /// <summary>Replaces the whole content with the given JSON (a replay's starting store).</summary>
     public void LoadFrom(string json)
     {
+        var data = Encoding.UTF8.GetBytes(json);
+        CheckContent(data);
         ints.Clear(); floats.Clear(); strings.Clear();
-        Parse(Encoding.UTF8.GetBytes(json));
+        Parse(data, ints, floats, strings);
     }
+
+    /// <summary>Throws <see cref="JsonException"/> or <see cref="FormatException"/> when the text is not a store's content.</summary>
+    public static void CheckContent(byte[] data) =>
+        Parse(data, new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal));
 
     void Load()
     {
@@ -127,7 +147,7 @@ public sealed class SettingsStore
             MoveAside($"it could not be read ({e.Message})");
             return;
         }
-        try { Parse(data); }
+        try { Parse(data, ints, floats, strings); }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
@@ -135,7 +155,7 @@ public sealed class SettingsStore
         }
     }
 
-    void Parse(byte[] data)
+    static void Parse(byte[] data, SortedDictionary<string, int> ints, SortedDictionary<string, float> floats, SortedDictionary<string, string> strings)
     {
         using var doc = JsonDocument.Parse(data);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
@@ -152,8 +172,8 @@ public sealed class SettingsStore
                         else throw new FormatException($"ints.{p.Name} is not an integer");
                         break;
                     case "floats":
-                        if (p.Value.ValueKind == JsonValueKind.Number) floats[p.Name] = (float)p.Value.GetDouble();
-                        else throw new FormatException($"floats.{p.Name} is not a number");
+                        if (p.Value.ValueKind == JsonValueKind.Number && float.IsFinite((float)p.Value.GetDouble())) floats[p.Name] = (float)p.Value.GetDouble();
+                        else throw new FormatException($"floats.{p.Name} is not a number a float can hold");
                         break;
                     case "strings":
                         if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
@@ -169,6 +189,6 @@ public sealed class SettingsStore
         string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         try { File.Move(FilePath, aside, overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
-        Log.Warning($"Settings file {FilePath} was set aside as {aside} because {why}; starting from the defaults.");
+        Write(LogLevel.Warning, $"Settings file {FilePath} was set aside as {aside} because {why}; starting from the defaults.");
     }
 }

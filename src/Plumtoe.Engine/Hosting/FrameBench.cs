@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// Timings and allocations of engine ticks, kept in arrays sized up front so that measuring allocates
+/// nothing inside the measured span; summed up as the one JSON line the bench option prints.
+/// </summary>
+public sealed class FrameBench
+{
+    /// <summary>The first frames warm up (JIT, caches, first scene) and are left out.</summary>
+    public const int WarmUpFrames = 60;
+
+    long[] ticks;
+    int count;
+    long allocated;
+    int gen0, gen1, gen2;
+
+    public FrameBench(int expectedFrames) => ticks = new long[Math.Max(16, expectedFrames)];
+
+    public int Count => count;
+
+    /// <summary>Called just before the first measured tick.</summary>
+    public void Begin()
+    {
+        gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
+    }
+
+    public void Add(long elapsedTicks, long allocatedBytes)
+    {
+        if (count == ticks.Length) Array.Resize(ref ticks, ticks.Length * 2);
+        ticks[count++] = elapsedTicks;
+        allocated += allocatedBytes;
+    }
+
+    /// <summary>The bench line; <paramref name="drawMs"/> are whole-frame times of a window run, when there are any.</summary>
+    public string Line(string scene, IReadOnlyList<double>? drawMs)
+    {
+        var ms = new double[count];
+        for (int i = 0; i < count; i++) ms[i] = ticks[i] * 1000.0 / Stopwatch.Frequency;
+        var sb = new StringBuilder();
+        sb.Append("{\"scene\":").Append(System.Text.Json.JsonSerializer.Serialize(scene));
+        sb.Append(",\"frames\":").Append(count);
+        sb.Append(",\"frame_ms\":{\"median\":").Append(Num(Percentile(ms, 0.5))).Append(",\"p99\":").Append(Num(Percentile(ms, 0.99)))
+          .Append(",\"max\":").Append(Num(count == 0 ? 0 : ms.Max())).Append('}');
+        sb.Append(",\"alloc_bytes_per_frame\":").Append(Num(count == 0 ? 0 : (double)allocated / count));
+        sb.Append(",\"gc\":{\"gen0\":").Append(GC.CollectionCount(0) - gen0).Append(",\"gen1\":").Append(GC.CollectionCount(1) - gen1)
+          .Append(",\"gen2\":").Append(GC.CollectionCount(2) - gen2).Append('}');
+        if (drawMs is { Count: > 0 })
+        {
+            var d = drawMs.Skip(drawMs.Count > WarmUpFrames ? WarmUpFrames : 0).ToArray();
+            sb.Append(",\"draw_ms\":{\"median\":").Append(Num(Percentile(d, 0.5))).Append(",\"p99\":").Append(Num(Percentile(d, 0.99))).Append('}');
+        }
+        return sb.Append('}').ToString();
+    }
+
+    /// <summary>The value below which the given share of the samples lie (the middle two averaged for an even median).</summary>
+    public static double Percentile(double[] values, double share)
+    {
+        if (values.Length == 0) return 0;
+        var s = (double[])values.Clone();
+        Array.Sort(s);
+        if (share == 0.5 && s.Length % 2 == 0) return (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+        int i = (int)Math.Ceiling(share * s.Length) - 1;
+        return s[Math.Clamp(i, 0, s.Length - 1)];
+    }
+
+    static string Num(double v) => Math.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);
+}

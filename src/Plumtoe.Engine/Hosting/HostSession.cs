@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// One run of the game as the command line asks for it: makes the engine (seed, data folder, screen),
+/// installs the game's build, attaches the input source (script, recording or monkey; the window attaches
+/// the device when none is set), the trace and the recorder, loads the start scene, then ticks frame after
+/// frame through <see cref="Step"/> until <see cref="Finish"/> ends it with its exit code.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    readonly RunRecording? replay;
+    readonly ScriptInput? script;
+    readonly MonkeyInput? monkey;
+    readonly RunRecorder? recorder;
+    readonly FrameBench? bench;
+    readonly TextWriter output, errors;
+    readonly string startScene;
+    bool done, finished;
+
+    public Engine Engine { get; }
+    public HostOptions Options { get; }
+    /// <summary>Frames ticked so far.</summary>
+    public int Frames { get; private set; }
+    /// <summary>The JSON line printed at the end of a bench run.</summary>
+    public string? BenchLine { get; private set; }
+    public ScriptInput? Script => script;
+    public MonkeyInput? Monkey => monkey;
+
+    HostSession(HostOptions options, Engine engine, RunRecording? replay, ScriptInput? script, RunRecorder? recorder,
+        string startScene, TextWriter output, TextWriter errors)
+    {
+        Options = options;
+        Engine = engine;
+        this.replay = replay;
+        this.script = script;
+        this.recorder = recorder;
+        monkey = engine.Input.Source as MonkeyInput;
+        this.startScene = startScene;
+        this.output = output;
+        this.errors = errors;
+        if (options.Bench) bench = new FrameBench((options.Frames ?? replay?.Frames.Count ?? 3600) - FrameBench.WarmUpFrames);
+    }
+
+    /// <summary>
+    /// Starts a run. <paramref name="install"/> puts the game's build list into the engine; <paramref name="prepareStart"/>
+    /// brings up what the start-up scene would have before a run that starts elsewhere. A problem with the
+    /// options, the files they name or the start scene throws a <see cref="CommandLineException"/>.
+    /// </summary>
+    public static HostSession Start(HostOptions options, Action<Engine> install, Action<Engine, string>? prepareStart = null,
+        TextWriter? output = null, TextWriter? errors = null)
+    {
+        var replay = options.ReplayPath != null ? RunRecording.Load(options.ReplayPath) : null;
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = options.ResolveDataDirectory(),
+            Seed = replay?.Seed ?? options.Seed,
+            ScreenWidth = replay?.Width ?? options.Width,
+            ScreenHeight = replay?.Height ?? options.Height,
+            WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
+            LogToConsole = options.LogToConsole,
+        });
+        RunRecorder? recorder = null;
+        try
+        {
+            errors ??= Console.Error;
+            // What the run starts from is settled before anything can write: the recorded store on a replay.
+            if (replay != null) engine.Settings.LoadFrom(replay.SettingsJson);
+            install(engine);
+            int index = ResolveScene(engine, replay?.Scene ?? options.Scene);
+            string sceneName = engine.Scenes.NameAt(index)!;
+
+            var script = options.ScriptPath != null ? ScriptInput.Load(engine, options.ScriptPath) : null;
+            if (script != null)
+            {
+                script.Report = errors.WriteLine;
+                engine.Input.Source = script;
+            }
+            if (options.MonkeySeed is ulong ms) engine.Input.Source = new MonkeyInput(engine, ms);
+            if (replay != null) engine.Input.Source = new ReplayInput(replay);
+            if (options.TracePath != null)
+            {
+                try { engine.Trace.OpenFile(options.TracePath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new CommandLineException($"{options.TracePath}: cannot be written: {e.Message}");
+                }
+            }
+            if (options.RecordPath != null) recorder = new RunRecorder(engine, options.RecordPath, sceneName);
+            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors);
+            if (index != 0) prepareStart?.Invoke(engine, sceneName);
+            engine.Scenes.LoadNow(sceneName);
+            return session;
+        }
+        catch
+        {
+            recorder?.Dispose();
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The build index of the scene asked for (a name or an index); index 0 when none was asked for.</summary>
+    static int ResolveScene(Engine engine, string? asked)
+    {
+        var build = engine.Scenes.Build;
+        if (build.Count == 0) throw new CommandLineException("the game's build list is empty");
+        if (asked == null) return 0;
+        int index = engine.Scenes.IndexOf(asked);
+        if (index < 0 && int.TryParse(asked, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n < build.Count) index = n;
+        if (index >= 0) return index;
+        var valid = string.Join("\n", build.Select((d, i) => $"  {i} {d.Name}"));
+        throw new CommandLineException($"unknown scene '{asked}'; valid scenes (name or index):\n{valid}");
+    }
+
+    /// <summary>
+    /// Runs one engine frame of <paramref name="frameSeconds"/> (a replay uses its recorded frame time instead).
+    /// False once the run is over: the frame limit or the end of the recording was reached, or the game asked to quit.
+    /// </summary>
+    public bool Step(float frameSeconds)
+    {
+        if (done) return false;
+        if (replay != null)
+        {
+            if (Frames >= replay.Frames.Count) { done = true; return false; }
+            frameSeconds = replay.Frames[Frames].dt;
+        }
+        if (bench != null && Frames >= FrameBench.WarmUpFrames)
+        {
+            if (bench.Count == 0) bench.Begin();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Engine.Tick(frameSeconds);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            bench.Add(t1 - t0, a1 - a0);
+        }
+        else Engine.Tick(frameSeconds);
+        Frames++;
+        if (Options.Frames is int limit && Frames >= limit) done = true;
+        if (replay != null && Frames >= replay.Frames.Count) done = true;
+        if (Engine.QuitRequested) done = true;
+        return !done;
+    }
+
+    /// <summary>
+    /// Ends the run: quit hooks, unsaved settings saved, recording and trace closed, the bench line printed.
+    /// Returns the exit code: what the game asked for, 1 for a monkey run that saw a hook exception or an
+    /// error line or a script that could not do what it said, else 0. <paramref name="drawMs"/> are the
+    /// window's whole-frame times when it ran with the bench option.
+    /// </summary>
+    public int Finish(IReadOnlyList<double>? drawMs = null)
+    {
+        if (finished) throw new InvalidOperationException("the run has already finished");
+        finished = true;
+        Engine.MakeCurrent();
+        Engine.Quit();
+        Engine.Trace.Flush();
+        recorder?.Dispose();
+        if (bench != null)
+        {
+            BenchLine = bench.Line(startScene, drawMs);
+            output.WriteLine(BenchLine);
+        }
+        int code = Engine.ExitCode;
+        if (monkey != null && (Engine.HookExceptions > 0 || Engine.Log.ErrorCount > 0))
+        {
+            errors.WriteLine($"monkey: {Engine.HookExceptions} hook exception(s) and {Engine.Log.ErrorCount} error line(s) in {Frames} frames");
+            code = 1;
+        }
+        if (script is { Problems.Count: > 0 })
+        {
+            errors.WriteLine($"script: {script.Problems.Count} step(s) could not be done");
+            if (code == 0) code = 1;
+        }
+        Engine.Trace.Dispose();
+        return code;
+    }
+
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        Engine.Dispose();
+    }
+}

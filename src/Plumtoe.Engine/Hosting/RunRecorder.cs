@@ -1,0 +1,79 @@
+using System.Text.Json;
+
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// Writes what decides a run, one JSON object per line: first the start (seed, start scene, screen,
+/// wall-clock start and the settings store as it was), then every frame's time and raw input, taken from
+/// <see cref="InputSystem.Observer"/> whatever the source (window, script, monkey).
+/// </summary>
+public sealed class RunRecorder : IDisposable
+{
+    readonly Engine engine;
+    readonly FileStream stream;
+    readonly Utf8JsonWriter writer;
+
+    public RunRecorder(Engine engine, string path, string startScene)
+    {
+        this.engine = engine;
+        try { stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{path}: cannot be written: {e.Message}");
+        }
+        writer = new Utf8JsonWriter(stream);
+        writer.WriteStartObject();
+        writer.WriteNumber(RunRecording.FormatKey, RunRecording.FormatVersion);
+        writer.WriteNumber("seed", engine.Random.Seed);
+        writer.WriteString("scene", startScene);
+        writer.WriteNumber("width", engine.Input.screenWidth);
+        writer.WriteNumber("height", engine.Input.screenHeight);
+        writer.WriteNumber("wall_clock_start", engine.Clock.wallClockStart);
+        writer.WritePropertyName("settings");
+        using (var settings = JsonDocument.Parse(engine.Settings.Serialize())) settings.RootElement.WriteTo(writer);
+        writer.WriteEndObject();
+        EndLine();
+        engine.Input.Observer += Observe;
+    }
+
+    void Observe(int frame, RawInput raw)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("frame", frame);
+        writer.WriteNumber("dt", engine.Clock.unscaledDeltaTime);
+        writer.WriteStartArray("pointer");
+        writer.WriteNumberValue(raw.pointerPosition.X);
+        writer.WriteNumberValue(raw.pointerPosition.Y);
+        writer.WriteNumberValue(raw.pointerPressed ? 1 : 0);
+        writer.WriteEndArray();
+        if (raw.pointerCancelled) writer.WriteBoolean("cancelled", true);
+        if (!raw.keys.IsEmpty)
+        {
+            writer.WriteStartArray("keys");
+            writer.WriteNumberValue(raw.keys.low);
+            writer.WriteNumberValue(raw.keys.high);
+            writer.WriteEndArray();
+        }
+        if (raw.scroll != 0f) writer.WriteNumber("scroll", raw.scroll);
+        writer.WriteEndObject();
+        EndLine();
+    }
+
+    void EndLine()
+    {
+        writer.Flush();
+        writer.Reset();
+        stream.WriteByte((byte)'\n');
+    }
+
+    bool disposed;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        engine.Input.Observer -= Observe;
+        writer.Dispose();
+        stream.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Plumtoe.Engine;
+
+/// <summary>A recording read back: how the run started and each frame's time and raw input.</summary>
+public sealed class RunRecording
+{
+    internal const string FormatKey = "plumtoe_recording";
+    internal const int FormatVersion = 1;
+
+    public ulong Seed { get; private init; }
+    public string Scene { get; private init; } = "";
+    public int Width { get; private init; }
+    public int Height { get; private init; }
+    public long WallClockStart { get; private init; }
+    /// <summary>The settings store at the start, as the JSON text the store saves.</summary>
+    public string SettingsJson { get; private init; } = "{}";
+    public List<(float dt, RawInput input)> Frames { get; } = new();
+
+    /// <summary>Reads a recording; a line that does not parse throws a <see cref="CommandLineException"/> naming file and line.</summary>
+    public static RunRecording Load(string path)
+    {
+        RunRecording? r = null;
+        JsonLines.Read(path, (o, line) =>
+        {
+            if (r == null)
+            {
+                if (!o.TryGetProperty(FormatKey, out var v) || v.ValueKind != JsonValueKind.Number || v.GetInt32() != FormatVersion)
+                    throw new FormatException($"not a recording of this game (the first line needs \"{FormatKey}\":{FormatVersion})");
+                if (!o.TryGetProperty("seed", out var seed) || !seed.TryGetUInt64(out ulong s)) throw new FormatException("\"seed\" must be a whole number");
+                if (!o.TryGetProperty("wall_clock_start", out var wc) || !wc.TryGetInt64(out long w)) throw new FormatException("\"wall_clock_start\" must be a whole number");
+                if (!o.TryGetProperty("settings", out var settings) || settings.ValueKind != JsonValueKind.Object) throw new FormatException("\"settings\" must be an object");
+                string json = settings.GetRawText();
+                try { SettingsStore.CheckContent(System.Text.Encoding.UTF8.GetBytes(json)); }
+                catch (Exception e) when (e is JsonException or FormatException) { throw new FormatException("\"settings\": " + e.Message); }
+                int width = JsonLines.Int(o, "width"), height = JsonLines.Int(o, "height");
+                if (width < 1 || height < 1) throw new FormatException("\"width\" and \"height\" must be positive");
+                r = new RunRecording
+                {
+                    Seed = s,
+                    Scene = JsonLines.String(o, "scene") ?? throw new FormatException("\"scene\" is missing"),
+                    Width = width,
+                    Height = height,
+                    WallClockStart = w,
+                    SettingsJson = json,
+                };
+                return;
+            }
+            int frame = JsonLines.Int(o, "frame");
+            if (frame != r.Frames.Count + 1) throw new FormatException($"expected frame {r.Frames.Count + 1}, found {frame}");
+            if (!o.TryGetProperty("dt", out var dtEl)) throw new FormatException("\"dt\" is missing");
+            float dt = JsonLines.Float(dtEl, "\"dt\"");
+            if (dt < 0f) throw new FormatException("\"dt\" must not be negative");
+            var raw = new RawInput();
+            var p = JsonLines.Numbers(o, "pointer", 3) ?? throw new FormatException("\"pointer\" is missing");
+            raw.pointerPosition = new Vector2(p[0], p[1]);
+            raw.pointerPressed = p[2] != 0f;
+            if (o.TryGetProperty("cancelled", out var c)) raw.pointerCancelled = c.ValueKind == JsonValueKind.True;
+            if (o.TryGetProperty("keys", out var keys))
+            {
+                if (keys.ValueKind != JsonValueKind.Array || keys.GetArrayLength() != 2
+                    || !keys[0].TryGetUInt64(out raw.keys.low) || !keys[1].TryGetUInt64(out raw.keys.high))
+                    throw new FormatException("\"keys\" must be two whole numbers");
+            }
+            if (o.TryGetProperty("scroll", out var sc)) raw.scroll = JsonLines.Float(sc, "\"scroll\"");
+            r.Frames.Add((dt, raw));
+        });
+        return r ?? throw new CommandLineException($"{path}:1: the recording is empty");
+    }
+}

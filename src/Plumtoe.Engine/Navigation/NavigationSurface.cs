@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// The walkable surface of a level, built from every <see cref="NavigationArea"/> in the running scenes:
+/// the tops of walkable boxes with head room for the agent, minus obstacles, kept the agent radius away from
+/// anything closed or any drop higher than the agent can climb.
+/// <see cref="BuildNavMesh"/> builds it all; <see cref="Rebuild"/> redoes only the cells under boxes that
+/// moved, appeared or went away, so calling it every frame while a door swings stays cheap.
+/// </summary>
+public sealed class NavigationSurface : Component
+{
+    /// <summary>World box the surface covers (only x and z count); a zero size fits it to the walkable areas.</summary>
+    public Vector3 center;
+    public Vector3 size;
+    public float cellSize = 0.25f;
+    public float agentRadius = 0.5f;
+    public float agentHeight = 2f;
+    /// <summary>Highest step between neighbouring cells an agent walks up or down.</summary>
+    public float agentClimb = 0.4f;
+    /// <summary>Build when the scene starts (after every box of the scene is there), so a level without any build call still has its surface.</summary>
+    public bool buildOnStart = true;
+
+    internal readonly NavGrid grid = new();
+    NavPathfinder? finder;
+
+    sealed class AreaRecord
+    {
+        public NavigationArea area = null!;
+        public int version;
+        public NavigationAreaKind kind;
+        public Vector3 center, size;
+        public CellRect rect;
+        public bool seen;
+    }
+
+    readonly List<AreaRecord> records = new();
+    readonly Dictionary<NavigationArea, int> recordIndex = new();
+    NavBox[] boxes = new NavBox[16];
+    readonly List<CellRect> dirty = new();
+    float builtCell, builtRadius, builtHeight, builtClimb;
+    Vector3 builtCenter, builtSize;
+
+    public bool isBuilt { get; private set; }
+
+    /// <summary>Grows whenever the walkable area changes.</summary>
+    public int version => grid.version;
+
+    public override void OnEnable() => gameObject.Engine?.GetSystem<NavigationSystem>().AddSurface(this);
+    public override void OnDisable() => gameObject.Engine?.GetSystem<NavigationSystem>().RemoveSurface(this);
+
+    public override void Start()
+    {
+        if (buildOnStart) BuildNavMesh();
+    }
+
+    /// <summary>Builds the whole surface from scratch.</summary>
+    public void BuildNavMesh()
+    {
+        var areas = gameObject.Engine?.GetSystem<NavigationSystem>().Areas;
+        records.Clear();
+        recordIndex.Clear();
+        if (areas != null) for (int i = 0; i < areas.Count; i++) AddRecord(areas[i]);
+
+        float cell = MathF.Max(0.02f, cellSize);
+        Vector3 lo, hi;
+        if (size.X > 0f && size.Z > 0f) { lo = center - size * 0.5f; hi = center + size * 0.5f; }
+        else FitWalkable(cell, out lo, out hi);
+        int w = Math.Max(0, (int)MathF.Ceiling((hi.X - lo.X) / cell));
+        int d = Math.Max(0, (int)MathF.Ceiling((hi.Z - lo.Z) / cell));
+        grid.Setup(lo.X, lo.Z, w, d, cell, MathF.Max(0f, agentRadius), MathF.Max(0.01f, agentHeight), MathF.Max(0f, agentClimb));
+        for (int i = 0; i < records.Count; i++) records[i].rect = grid.RectOf(boxes[i]);
+        grid.Recompute(new CellRect(0, 0, w, d), boxes, records.Count);
+        grid.RefreshRegions();
+        finder ??= new NavPathfinder(grid);
+        builtCell = cellSize; builtRadius = agentRadius; builtHeight = agentHeight; builtClimb = agentClimb;
+        builtCenter = center; builtSize = size;
+        isBuilt = true;
+    }
+
+    void FitWalkable(float cell, out Vector3 lo, out Vector3 hi)
+    {
+        lo = new Vector3(float.PositiveInfinity); hi = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < records.Count; i++)
+        {
+            ref readonly var b = ref boxes[i];
+            if (!b.walkable) continue;
+            lo = Vector3.Min(lo, new Vector3(b.minX, 0f, b.minZ));
+            hi = Vector3.Max(hi, new Vector3(b.maxX, 0f, b.maxZ));
+        }
+        if (lo.X > hi.X) { lo = hi = Vector3.Zero; return; }
+        // A cell of margin so that the outermost floor cells are not lost to rounding.
+        lo -= new Vector3(cell, 0f, cell);
+        hi += new Vector3(cell, 0f, cell);
+    }
+
+    /// <summary>
+    /// Brings the surface up to date with the marked boxes, redoing only the cells that a moved, added,
+    /// removed or changed box covered before or covers now. Builds everything on the first call or when a
+    /// setting of the surface changed.
+    /// </summary>
+    public void Rebuild()
+    {
+        if (!isBuilt || SettingsChanged()) { BuildNavMesh(); return; }
+        var areas = gameObject.Engine?.GetSystem<NavigationSystem>().Areas;
+        dirty.Clear();
+        for (int i = 0; i < records.Count; i++) records[i].seen = false;
+        if (areas != null)
+            for (int i = 0; i < areas.Count; i++)
+            {
+                var a = areas[i];
+                if (!recordIndex.TryGetValue(a, out int r))
+                {
+                    AddRecord(a);
+                    int k = records.Count - 1;
+                    records[k].rect = grid.RectOf(boxes[k]);
+                    records[k].seen = true;
+                    MarkDirty(records[k].rect);
+                    continue;
+                }
+                var rec = records[r];
+                rec.seen = true;
+                if (rec.version == a.transform.version && rec.kind == a.kind && rec.center == a.center && rec.size == a.size) continue;
+                var old = rec.rect;
+                Capture(rec, r);
+                rec.rect = grid.RectOf(boxes[r]);
+                MarkDirty(old.Union(rec.rect));
+            }
+        for (int i = records.Count - 1; i >= 0; i--)
+        {
+            if (records[i].seen) continue;
+            MarkDirty(records[i].rect);
+            RemoveRecord(i);
+        }
+        bool changed = false;
+        for (int i = 0; i < dirty.Count; i++) changed |= grid.Recompute(dirty[i], boxes, records.Count);
+        if (changed) grid.RefreshRegions();
+    }
+
+    bool SettingsChanged() => builtCell != cellSize || builtRadius != agentRadius || builtHeight != agentHeight
+        || builtClimb != agentClimb || builtCenter != center || builtSize != size;
+
+    // Overlapping rectangles are merged so that no cell is done twice.
+    void MarkDirty(CellRect r)
+    {
+        if (r.IsEmpty) return;
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            if (!dirty[i].Grow(1, int.MaxValue, int.MaxValue).Overlaps(r)) continue;
+            var merged = dirty[i].Union(r);
+            dirty.RemoveAt(i);
+            MarkDirty(merged);
+            return;
+        }
+        dirty.Add(r);
+    }
+
+    void AddRecord(NavigationArea a)
+    {
+        var rec = new AreaRecord { area = a };
+        records.Add(rec);
+        int i = records.Count - 1;
+        if (boxes.Length <= i) Array.Resize(ref boxes, boxes.Length * 2);
+        recordIndex[a] = i;
+        Capture(rec, i);
+    }
+
+    void Capture(AreaRecord rec, int i)
+    {
+        var a = rec.area;
+        rec.version = a.transform.version;
+        rec.kind = a.kind;
+        rec.center = a.center;
+        rec.size = a.size;
+        boxes[i] = a.ToBox();
+    }
+
+    void RemoveRecord(int i)
+    {
+        int last = records.Count - 1;
+        recordIndex.Remove(records[i].area);
+        if (i != last)
+        {
+            records[i] = records[last];
+            boxes[i] = boxes[last];
+            recordIndex[records[i].area] = i;
+        }
+        records.RemoveAt(last);
+    }
+
+    // ----- queries -----
+    /// <summary>How far a query end may lie from the walkable cells and still count as on the surface.</summary>
+    internal float SnapDistance => agentRadius + 2f * grid.cell;
+
+    /// <summary>Whether a point lies over this surface's area (x and z).</summary>
+    public bool Covers(Vector3 p)
+    {
+        if (!isBuilt) return false;
+        float x = grid.CellX(p.X), z = grid.CellZ(p.Z);
+        return x >= 0 && z >= 0 && x < grid.width && z < grid.depth;
+    }
+
+    internal void EnsureBuilt()
+    {
+        if (!isBuilt) BuildNavMesh();
+    }
+
+    /// <summary>A path between two points; see <see cref="Navigation.CalculatePath"/>.</summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, NavPath path) => FindPath(from, to, path, false) != NavPathStatus.Invalid;
+
+    internal NavPathStatus FindPath(Vector3 from, Vector3 to, NavPath path, bool nearestIfOff)
+    {
+        EnsureBuilt();
+        return finder!.Find(from, to, SnapDistance, path, nearestIfOff);
+    }
+
+    /// <summary>The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 point, out NavHit hit, float maxDistance)
+    {
+        EnsureBuilt();
+        hit = default;
+        if (!grid.Nearest(point, maxDistance, maxDistance, -1, out var p, out _)) return false;
+        float dist = Vector3.Distance(point, p);
+        if (dist > maxDistance) return false;
+        hit = new NavHit { position = p, distance = dist, hit = true };
+        return true;
+    }
+
+    /// <summary>Whether an agent's centre may stand at this point.</summary>
+    public bool IsWalkable(Vector3 point) => isBuilt && grid.IsWalkableAt(point);
+
+    /// <summary>Whether two points on the surface are joined by walkable cells.</summary>
+    public bool SameRegion(Vector3 a, Vector3 b)
+    {
+        int ca = grid.CellAt(a), cb = grid.CellAt(b);
+        return ca >= 0 && cb >= 0 && grid.walkable[ca] && grid.walkable[cb] && grid.region[ca] == grid.region[cb];
+    }
+
+    // ----- for the level view -----
+    /// <summary>Appends the centre (at floor height) of every walkable cell; each cell is <see cref="cellSize"/> wide.</summary>
+    public void GetWalkableCells(List<Vector3> into)
+    {
+        for (int c = 0; c < grid.walkable.Length; c++)
+            if (grid.walkable[c]) into.Add(grid.CellCenter(c));
+    }
+
+    /// <summary>How many cells are walkable now.</summary>
+    public int walkableCellCount => grid.walkableCount;
+}

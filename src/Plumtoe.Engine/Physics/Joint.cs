@@ -1,0 +1,181 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JJoint = Jitter2.Dynamics.Constraints.Joint;
+
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// Links the rigid body on this object to <see cref="connectedBody"/>, or to the world when that is null.
+/// The link is made from the bodies' poses at the time it is (re)built, which happens lazily before a step
+/// whenever the connected body, the anchor or the axis changes.
+/// </summary>
+public abstract class Joint : Component
+{
+    Rigidbody? connected;
+    Vector3 anchorValue;
+    Vector3 axisValue = Vector3.UnitX;
+
+    public Rigidbody? connectedBody { get => connected; set { if (connected == value) return; connected = value; dirty = true; } }
+
+    /// <summary>The joint's point in this object's own frame.</summary>
+    public Vector3 anchor { get => anchorValue; set { anchorValue = value; dirty = true; } }
+
+    /// <summary>The joint's axis in this object's own frame.</summary>
+    public Vector3 axis { get => axisValue; set { axisValue = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : Vector3.UnitX; dirty = true; } }
+
+    /// <summary>Whether the two linked bodies still collide with each other (off by default, as links overlap).</summary>
+    public bool enableCollision { get => collide; set { if (collide == value) return; collide = value; dirty = true; } }
+    bool collide;
+
+    /// <summary>The body this joint sits on (the one on its object).</summary>
+    public Rigidbody? body => owner?.GetComponent<Rigidbody>();
+
+    /// <summary>Whether the joint is in force in the physics world right now.</summary>
+    public bool isConnected => handle != null;
+
+    // ----- physics-world bookkeeping; reset on every copy -----
+    internal PhysicsWorld? world;
+    internal JJoint? handle;
+    internal RigidBody? built1, built2;
+    internal bool dirty = true;
+
+    public override void OnEnable() => owner!.Engine?.GetSystem<PhysicsWorld>().Add(this);
+    public override void OnDisable() => world?.Remove(this);
+
+    protected internal override void OnCopied(Component original)
+    {
+        world = null; handle = null; built1 = built2 = null; dirty = true;
+    }
+
+    /// <summary>Builds the engine joint between the two bodies at their current poses.</summary>
+    internal abstract JJoint Create(World w, RigidBody b1, RigidBody b2, JVector worldAnchor, JVector worldAxis);
+
+    /// <summary>Before each step, after the bodies took their poses.</summary>
+    internal virtual void BeforeStep(float dt) { }
+
+    internal void Sync(World w)
+    {
+        var rb = body;
+        var b1 = rb != null && rb.isActiveAndEnabled ? rb.body : null;
+        if (b1 == null) { Drop(); return; }
+        var b2 = connected != null && connected.IsAlive && connected.isActiveAndEnabled ? connected.body : w.NullBody;
+        if (b2 == null || b2 == b1) { Drop(); return; }
+        if (handle != null && !dirty && built1 == b1 && built2 == b2 && StillValid()) return;
+        Drop();
+        var t = transform;
+        handle = Create(w, b1, b2, t.TransformPoint(anchorValue).ToJ(), Vector3.Normalize(t.TransformDirection(axisValue)).ToJ());
+        built1 = b1; built2 = b2; dirty = false;
+        if (!collide) world!.AddNoCollide(b1, b2);
+        OnBuilt();
+    }
+
+    protected virtual void OnBuilt() { }
+
+    bool StillValid()
+    {
+        foreach (var c in handle!.Constraints) if (!c.IsValid) return false;
+        return true;
+    }
+
+    internal void Drop()
+    {
+        if (handle == null) return;
+        var w = world?.world;
+        foreach (var c in handle.Constraints) if (c.IsValid && w != null) w.Remove(c);
+        if (!collide && built1 != null && built2 != null) world!.RemoveNoCollide(built1, built2);
+        handle = null; built1 = built2 = null;
+    }
+}
+
+/// <summary>Holds two bodies together as if welded.</summary>
+public sealed class FixedJoint : Joint
+{
+    internal override JJoint Create(World w, RigidBody b1, RigidBody b2, JVector worldAnchor, JVector worldAxis) =>
+        new Jitter2.Dynamics.Constraints.WeldJoint(w, b1, b2, worldAnchor);
+}
+
+/// <summary>A spring that turns a hinge toward <see cref="targetPosition"/> (degrees).</summary>
+public struct JointSpring
+{
+    /// <summary>Torque per radian away from the target.</summary>
+    public float spring;
+    /// <summary>Torque per radian per second of turning.</summary>
+    public float damper;
+    public float targetPosition;
+}
+
+/// <summary>Hinge limits in degrees.</summary>
+public struct JointLimits
+{
+    public float min;
+    public float max;
+}
+
+/// <summary>
+/// Lets the two bodies turn about one axis through the anchor only, with an optional spring back to a
+/// target angle and optional limits.
+/// </summary>
+public sealed class HingeJoint : Joint
+{
+    JointLimits limitsValue = new() { min = -90f, max = 90f };
+    bool limitsOn;
+
+    public bool useSpring;
+    public JointSpring spring;
+
+    public bool useLimits { get => limitsOn; set { if (limitsOn == value) return; limitsOn = value; dirty = true; } }
+    public JointLimits limits { get => limitsValue; set { limitsValue = value; dirty = true; } }
+
+    /// <summary>The hinge's turn in degrees since the link was made.</summary>
+    public float angle => handle == null ? 0f : CurrentAngle() * (180f / MathF.PI);
+
+    /// <summary>The rate of turning in degrees per second.</summary>
+    public float velocity => handle == null ? 0f : RelativeSpin() * (180f / MathF.PI);
+
+    Quaternion restRelative = Quaternion.Identity;
+    Vector3 axisInBody2;
+
+    internal override JJoint Create(World w, RigidBody b1, RigidBody b2, JVector worldAnchor, JVector worldAxis)
+    {
+        var lim = limitsOn
+            ? Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(MathF.Min(limitsValue.min, limitsValue.max), MathF.Max(limitsValue.min, limitsValue.max))
+            : Jitter2.Dynamics.Constraints.AngularLimit.Full;
+        var q1 = b1.Orientation.ToQ(); var q2 = b2.Orientation.ToQ();
+        restRelative = Quaternion.Inverse(q2) * q1;
+        axisInBody2 = Vector3.Normalize(Vector3.Transform(worldAxis.ToV(), Quaternion.Inverse(q2)));
+        return new Jitter2.Dynamics.Constraints.HingeJoint(w, b1, b2, worldAnchor, worldAxis, lim, Jitter2.Dynamics.Constraints.JointDrive.Servo);
+    }
+
+    float CurrentAngle()
+    {
+        var q1 = built1!.Orientation.ToQ(); var q2 = built2!.Orientation.ToQ();
+        var turn = Quaternion.Inverse(q2) * q1 * Quaternion.Inverse(restRelative);
+        return JitterMath.TwistAngle(turn, axisInBody2);
+    }
+
+    float RelativeSpin()
+    {
+        var worldAxis = Vector3.Transform(axisInBody2, built2!.Orientation.ToQ());
+        return Vector3.Dot(built1!.AngularVelocity.ToV() - built2.AngularVelocity.ToV(), worldAxis);
+    }
+
+    internal override void BeforeStep(float dt)
+    {
+        if (handle is not Jitter2.Dynamics.Constraints.HingeJoint hj) return;
+        var servo = hj.Servo;
+        if (servo == null || !servo.IsValid) return;
+        float k = MathF.Max(0f, spring.spring), c = MathF.Max(0f, spring.damper);
+        bool on = useSpring && (k > 0f || c > 0f);
+        if (servo.IsEnabled != on) servo.IsEnabled = on;
+        if (!on) return;
+        // The spring is solved inside the constraint solver as a soft constraint, which keeps stiff
+        // springs stable and exact at rest: softness 1/(c + dt k), bias dt k/(c + dt k).
+        float denom = c + dt * k;
+        servo.Softness = 1f / denom;
+        servo.Bias = dt * k / denom;
+        servo.MaximumTorque = float.MaxValue;
+        servo.TargetAngle = JAngle.FromDegree(spring.targetPosition);
+    }
+}

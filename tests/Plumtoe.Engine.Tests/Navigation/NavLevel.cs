@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Plumtoe.Engine.Tests;
+
+/// <summary>
+/// Small levels for the navigation tests: a 10 × 6 m floor (x −5..5, z −3..3, top at y 0), optionally split
+/// by a wall along x = 0 with a 1.2 m doorway (z −0.6..0.6) and a door leaf hung at z −0.6 that swings open
+/// by turning its hinge 90° about y.
+/// </summary>
+sealed class NavLevel : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public readonly Engine Engine;
+    public NavigationSurface Surface = null!;
+    public Transform? Hinge;
+    readonly string dir;
+
+    NavLevel(Action<NavLevel> build)
+    {
+        dir = TestRig.NewDir();
+        Engine = new Engine(new EngineOptions { DataDirectory = dir, LogFile = false, Seed = 7 });
+        Engine.Scenes.SetBuild([new SceneDefinition("Nav", _ => build(this))]);
+        Engine.Scenes.LoadNow("Nav");
+        Engine.Tick(Frame);
+    }
+
+    public static NavLevel Rooms(bool withDoor, float doorAngle = 0f, Action<NavLevel>? extra = null) => new(l =>
+    {
+        l.Floor(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 6));
+        l.Box(NavigationAreaKind.Obstacle, new Vector3(0, 1.25f, -1.8f), new Vector3(0.2f, 2.5f, 2.4f));
+        l.Box(NavigationAreaKind.Obstacle, new Vector3(0, 1.25f, 1.8f), new Vector3(0.2f, 2.5f, 2.4f));
+        if (withDoor) l.Door(doorAngle);
+        l.AddSurface();
+        extra?.Invoke(l);
+    });
+
+    public static NavLevel Open(float size, Action<NavLevel>? extra = null) => new(l =>
+    {
+        l.Floor(new Vector3(0, -0.5f, 0), new Vector3(size, 1, size));
+        l.AddSurface();
+        extra?.Invoke(l);
+    });
+
+    public void Floor(Vector3 center, Vector3 size) => Box(NavigationAreaKind.Walkable, center, size);
+
+    public GameObject Box(NavigationAreaKind kind, Vector3 center, Vector3 size, Vector3? euler = null)
+    {
+        var g = new GameObject(kind.ToString());
+        g.transform.position = center;
+        if (euler is Vector3 e) g.transform.eulerAngles = e;
+        var a = g.AddComponent<NavigationArea>();
+        a.kind = kind;
+        a.size = size;
+        return g;
+    }
+
+    void Door(float angle)
+    {
+        var hinge = new GameObject("Hinge");
+        hinge.transform.position = new Vector3(0, 0, -0.6f);
+        var leaf = hinge.CreateChild("Leaf");
+        leaf.transform.localPosition = new Vector3(0, 1, 0.6f);
+        var a = leaf.AddComponent<NavigationArea>();
+        a.kind = NavigationAreaKind.Obstacle;
+        a.size = new Vector3(0.1f, 2f, 1.2f);
+        hinge.transform.eulerAngles = new Vector3(0, angle, 0);
+        Hinge = hinge.transform;
+    }
+
+    public NavigationSurface AddSurface(string name = "Surface")
+    {
+        var s = new GameObject(name).AddComponent<NavigationSurface>();
+        s.agentRadius = 0.3f;
+        s.cellSize = 0.25f;
+        if (name == "Surface") Surface = s;
+        return s;
+    }
+
+    public NavigationAgent Agent(string name, Vector3 at, int priority = 50, float radius = 0.3f)
+    {
+        var g = new GameObject(name);
+        g.transform.position = at;
+        var a = g.AddComponent<NavigationAgent>();
+        a.avoidancePriority = priority;
+        a.radius = radius;
+        return a;
+    }
+
+    public void Run(int frames, Action<int>? each = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Tick(Frame);
+            each?.Invoke(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}

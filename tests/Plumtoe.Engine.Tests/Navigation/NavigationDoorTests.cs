@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Plumtoe.Engine.Tests;
+
+public class NavigationDoorTests
+{
+    static readonly Vector3 Left = new(-3, 0, 0), Right = new(3, 0, 0);
+
+    [Theory]
+    [InlineData(false, 0f, NavPathStatus.Complete)]   // bare doorway
+    [InlineData(true, 90f, NavPathStatus.Complete)]   // door swung open
+    [InlineData(true, 0f, NavPathStatus.Partial)]     // door closed
+    [InlineData(true, 10f, NavPathStatus.Partial)]    // barely ajar: no room for an agent
+    public void PathBetweenRoomsFollowsTheDoor(bool withDoor, float angle, NavPathStatus expected)
+    {
+        using var level = NavLevel.Rooms(withDoor, angle);
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(Left, Right, path));
+        Assert.Equal(expected, path.status);
+        var c = path.corners;
+        Assert.Equal(Left, c[0]);
+        if (expected == NavPathStatus.Complete)
+        {
+            Assert.Equal(Right, c[^1]);
+            // The corners cross the wall inside the doorway, with the agent's radius to spare.
+            for (int i = 1; i < c.Count; i++)
+            {
+                if (MathF.Sign(c[i - 1].X) == MathF.Sign(c[i].X)) continue;
+                float t = -c[i - 1].X / (c[i].X - c[i - 1].X);
+                float z = c[i - 1].Z + (c[i].Z - c[i - 1].Z) * t;
+                Assert.InRange(z, -0.6f + 0.3f, 0.6f - 0.3f);
+            }
+            Assert.InRange(path.Length(), 6f, 7.5f);
+        }
+        else
+        {
+            // Partial paths end as near the target as the left room allows: just before the wall.
+            Assert.InRange(c[^1].X, -0.9f, -0.2f);
+            Assert.InRange(c[^1].Z, -0.5f, 0.5f);
+        }
+    }
+
+    sealed class SwingOpen : Component
+    {
+        public Transform hinge = null!;
+        public NavigationSurface surface = null!;
+        public float degreesPerFrame = 1.5f;
+        float angle;
+
+        public override void Update()
+        {
+            if (angle >= 90f) return;
+            angle = MathF.Min(90f, angle + degreesPerFrame);
+            hinge.eulerAngles = new Vector3(0, angle, 0);
+            surface.Rebuild();
+        }
+    }
+
+    [Fact]
+    public void PathAppearsWhileTheDoorSwingsAndRebuildsMatchAFullBuild()
+    {
+        NavigationSurface reference = null!;
+        using var level = NavLevel.Rooms(true, 0f, l =>
+        {
+            reference = l.AddSurface("Reference");
+            var s = new GameObject("Swing").AddComponent<SwingOpen>();
+            s.hinge = l.Hinge!;
+            s.surface = l.Surface;
+        });
+        var path = new NavPath();
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Partial, path.status);
+
+        int firstComplete = -1;
+        var rebuilt = new List<Vector3>();
+        var full = new List<Vector3>();
+        level.Run(70, frame =>
+        {
+            rebuilt.Clear(); full.Clear();
+            level.Surface.GetWalkableCells(rebuilt);
+            reference.BuildNavMesh();
+            reference.GetWalkableCells(full);
+            Assert.Equal(full, rebuilt);
+
+            Navigation.CalculatePath(Left, Right, path);
+            if (path.status == NavPathStatus.Complete && firstComplete < 0) firstComplete = frame;
+            if (firstComplete >= 0) Assert.Equal(NavPathStatus.Complete, path.status);
+        });
+        // Not at the first crack of the door, but well before it stands fully open (frame 59).
+        Assert.InRange(firstComplete, 10, 55);
+    }
+
+    [Fact]
+    public void RemovedAndAddedObstaclesAreNoticedByRebuild()
+    {
+        using var level = NavLevel.Rooms(true, 0f);
+        var path = new NavPath();
+        var leaf = level.Hinge!.GetChild(0).gameObject;
+
+        leaf.SetActive(false);
+        level.Surface.Rebuild();
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Complete, path.status);
+
+        leaf.SetActive(true);
+        level.Surface.Rebuild();
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Partial, path.status);
+
+        // A crate dropped into the open doorway closes it again.
+        level.Hinge.eulerAngles = new Vector3(0, 90, 0);
+        level.Box(NavigationAreaKind.Obstacle, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 1.2f));
+        level.Surface.Rebuild();
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Partial, path.status);
+    }
+}

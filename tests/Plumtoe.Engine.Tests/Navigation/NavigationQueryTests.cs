@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Plumtoe.Engine.Tests;
+
+public class NavigationQueryTests
+{
+    public static TheoryData<string, Vector3, Vector3> OffSurface => new()
+    {
+        { "target far outside the level", new Vector3(-3, 0, 0), new Vector3(30, 0, 0) },
+        { "target inside a pillar", new Vector3(-3, 0, 0), new Vector3(-2.5f, 0, 1.5f) },
+        { "target high above the floor", new Vector3(-3, 0, 0), new Vector3(-2, 8, 0) },
+        { "start outside the level", new Vector3(0, 0, 20), new Vector3(-3, 0, 0) },
+    };
+
+    static NavLevel WithPillar() => NavLevel.Rooms(false, 0f,
+        l => l.Box(NavigationAreaKind.Obstacle, new Vector3(-2.5f, 1, 1.5f), new Vector3(2.5f, 2, 2.5f)));
+
+    [Theory]
+    [MemberData(nameof(OffSurface))]
+    public void PointOffTheSurfaceGivesNoPath(string why, Vector3 from, Vector3 to)
+    {
+        using var level = WithPillar();
+        var path = new NavPath();
+        Assert.False(Navigation.CalculatePath(from, to, path), why);
+        Assert.Equal(NavPathStatus.Invalid, path.status);
+        Assert.Empty(path.corners);
+        var off = from.Z == 20 ? from : to;
+        Assert.False(Navigation.SamplePosition(off, out _, 0.5f), why);
+    }
+
+    [Fact]
+    public void PathsKeepTheAgentRadiusFromObstacles()
+    {
+        using var level = WithPillar();
+        var path = new NavPath();
+        // Straight through the pillar is no way; around it, every leg stays walkable.
+        var from = new Vector3(-4.5f, 0, 1.5f);
+        var to = new Vector3(-0.6f, 0, 1.5f);
+        Assert.True(Navigation.CalculatePath(from, to, path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
+        Assert.True(path.corners.Count >= 3);
+        for (int i = 1; i < path.corners.Count; i++)
+            for (float t = 0; t <= 1f; t += 0.02f)
+            {
+                var p = Vector3.Lerp(path.corners[i - 1], path.corners[i], t);
+                Assert.True(level.Surface.IsWalkable(p), $"{p} on leg {i}");
+                // The pillar spans x −3.75..−1.25, z 0.25..2.75; the agent's radius is 0.3.
+                float dx = MathF.Max(MathF.Max(-3.75f - p.X, p.X + 1.25f), 0f);
+                float dz = MathF.Max(MathF.Max(0.25f - p.Z, p.Z - 2.75f), 0f);
+                Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= 0.25f, $"{p} too close to the pillar");
+            }
+        Assert.True(Navigation.SamplePosition(new Vector3(-2.5f, 0.2f, 1.5f), out var hit, 2f));
+        Assert.False(level.Surface.IsWalkable(new Vector3(-2.5f, 0, 1.5f)));
+        Assert.True(level.Surface.IsWalkable(hit.position));
+    }
+
+    [Fact]
+    public void StairsJoinFloorsButAWallTooHighToClimbDoesNot()
+    {
+        // A raised platform (top 1.0, x 3.75..6.75) reached by five 0.2 m steps along +x on the south half;
+        // on the north half the platform's edge is a 1 m drop.
+        using var level = NavLevel.Open(8f, l =>
+        {
+            l.Floor(new Vector3(5.25f, 0.5f, 0), new Vector3(3, 1, 8));
+            for (int i = 0; i < 5; i++)
+                l.Floor(new Vector3(1.5f + i * 0.5f, (i + 1) * 0.1f, -1.5f), new Vector3(0.5f, (i + 1) * 0.2f, 3));
+        });
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(-2, 0, 2), new Vector3(6, 1, 2), path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
+        Assert.Equal(1f, path.corners[^1].Y, 3);
+        // The route climbs the stairs: it passes south of the platform's edge.
+        Assert.Contains(path.corners, c => c.Z < 0f);
+        // Below the drop and on top of it are 2 m apart, but the way between them goes round by the stairs.
+        Assert.True(Navigation.CalculatePath(new Vector3(2.5f, 0, 2), new Vector3(4.5f, 1, 2), path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
+        Assert.True(path.Length() > 6f, $"length {path.Length()}");
+        Assert.Contains(path.corners, c => c.Z < 0f);
+    }
+
+    [Fact]
+    public void RandomQueriesInARoomsLevelAgreeWithTheRegionsAndStayOnTheSurface()
+    {
+        // Four 6 m rooms split by walls along x = 0 and z = 0, each half-wall with a 1.2 m doorway at its middle;
+        // the two doorways of the north-east room are walled up, so it is cut off. Crates stand about.
+        using var level = NavLevel.Open(12f, l =>
+        {
+            void Wall(float cx, float cz, float sx, float sz) =>
+                l.Box(NavigationAreaKind.Obstacle, new Vector3(cx, 1.25f, cz), new Vector3(sx, 2.5f, sz));
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Wall(0, side * 4.8f, 0.2f, 2.4f); Wall(0, side * 1.2f, 0.2f, 2.4f);
+                Wall(side * 4.8f, 0, 2.4f, 0.2f); Wall(side * 1.2f, 0, 2.4f, 0.2f);
+            }
+            Wall(0, 3f, 0.2f, 1.2f);
+            Wall(3f, 0, 1.2f, 0.2f);
+            var rng = new Random(3);
+            for (int i = 0; i < 10; i++)
+                l.Box(NavigationAreaKind.Obstacle, new Vector3(rng.Next(-5, 6), 0.5f, rng.Next(-5, 6)), new Vector3(0.8f, 1, 0.8f),
+                    new Vector3(0, rng.Next(0, 90), 0));
+        });
+        var surface = level.Surface;
+        var cells = new List<Vector3>();
+        surface.GetWalkableCells(cells);
+        var pick = new Random(9);
+        var path = new NavPath();
+        int complete = 0, partial = 0;
+        for (int q = 0; q < 300; q++)
+        {
+            var a = cells[pick.Next(cells.Count)];
+            var b = cells[pick.Next(cells.Count)];
+            Assert.True(Navigation.CalculatePath(a, b, path));
+            bool reachable = surface.SameRegion(a, b);
+            Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, path.status);
+            if (reachable) complete++; else partial++;
+            var c = path.corners;
+            for (int i = 1; i < c.Count; i++)
+                for (float t = 0; t <= 1f; t += 0.01f)
+                    Assert.True(surface.IsWalkable(Vector3.Lerp(c[i - 1], c[i], t)), $"query {q} leg {i}");
+            if (reachable) Assert.True(path.Length() >= Vector3.Distance(a, b) - 1e-3f);
+        }
+        // The level really has both kinds of pair.
+        Assert.True(complete > 30 && partial > 30, $"{complete} complete, {partial} partial");
+    }
+}
