@@ -80,6 +80,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawMeshes(world);
         Rlgl.SetCullFace(CullBack);
         DrawRibbons(world, engine.Clock.time);
+        DrawParticles(engine, cam);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         DrawLabels(world, cam, width, height);
@@ -181,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         if (depth <= 0.01f) return mesh;
         var s = t.lossyScale;
         float pixels = 2f * curvedRadius[k] * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * focalPixels / depth;
-        return pixels < 48f ? lods[k][0] : pixels < 140f ? lods[k][1] : mesh;
+        return pixels < 36f ? lods[k][0] : pixels < 90f ? lods[k][1] : mesh;
     }
 
     void DrawMesh(MeshRenderer r)
@@ -291,6 +292,69 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    Texture2D softDot;
+
+    /// <summary>A round spot that fades to its edge: every particle is one, turned to the camera.</summary>
+    Texture2D SoftDot()
+    {
+        if (softDot.Id != 0) return softDot;
+        const int n = 64;
+        var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - d) * 2.2f, 0f, 1f);
+                Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * a * 255)));
+            }
+        softDot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(softDot, TextureFilter.Bilinear);
+        return softDot;
+    }
+
+    void DrawParticles(Engine.Engine engine, Engine.Camera cam)
+    {
+        var objects = engine.Objects;
+        var right = cam.transform.right * 0.5f;
+        var up = cam.transform.up * 0.5f;
+        bool begun = false;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var g = objects[i];
+            if (!g.activeInHierarchy || g.GetComponent<ParticleSystem>() is not { particleCount: > 0 } ps) continue;
+            if (!begun)
+            {
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(SoftDot().Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            foreach (ref readonly var p in ps.particles)
+            {
+                var r = right * p.size; var u = up * p.size;
+                var c = p.color;
+                Rlgl.Color4ub(RayColor.Byte(c.r), RayColor.Byte(c.g), RayColor.Byte(c.b), RayColor.Byte(c.a));
+                Corner(p.position - r - u, 0, 1); Corner(p.position + r - u, 1, 1);
+                Corner(p.position + r + u, 1, 0); Corner(p.position - r + u, 0, 0);
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     void DrawLabels(RenderWorld world, Engine.Camera cam, int width, int height)
     {
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
@@ -320,6 +384,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
         Raylib.UnloadShader(shader);
     }
 

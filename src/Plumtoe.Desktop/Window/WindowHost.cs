@@ -148,7 +148,11 @@ public static class WindowHost
 
     static SoundOutput? OpenSound(Engine.Engine engine)
     {
+        AlsaQuiet.Apply();
+        // A missing device is reported once below, in the game's own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             engine.Log.Write(LogLevel.Warning, "No sound device: the game runs silent.");
