@@ -14,6 +14,7 @@ public static class SmokeProgram
     public static int Main(string[] args)
     {
         string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false;
+        System.Numerics.Vector2? hold = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,11 +25,14 @@ public static class SmokeProgram
                 case "--width": width = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--height": height = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--bench": bench = true; break;
+                case "--hold": hold = ParsePoint(args[++i]); break;
             }
         }
         using var engine = new Engine.Engine(new EngineOptions { LogFile = false, LogToConsole = true, ScreenWidth = width, ScreenHeight = height });
         engine.Scenes.SetBuild([new SceneDefinition("Showcase", _ => ShowcaseScene.Build(objects))]);
         engine.Scenes.LoadNow("Showcase");
+        // Holding the pointer down at a point shows the pressed look of what is there.
+        if (hold is System.Numerics.Vector2 at) engine.Input.Source = new HeldPointer(at);
         var settings = new WindowSettings { Width = width, Height = height, ScreenshotPath = shot, ScreenshotFrame = frames, Bench = bench };
         int ticks = 0;
         long allocatedBefore = 0;
@@ -50,5 +54,20 @@ public static class SmokeProgram
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{result.Frames},\"bytes_per_frame\":{allocated / Math.Max(1, frames - frames / 2)},\"draw_ms\":{{\"median\":{median:0.###},\"p99\":{p99:0.###}}}}}"));
         }
         return result.Frames >= frames || !string.IsNullOrEmpty(shot) ? 0 : 1;
+    }
+
+    static System.Numerics.Vector2 ParsePoint(string s)
+    {
+        var parts = s.Split(',');
+        return new(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    sealed class HeldPointer(System.Numerics.Vector2 at) : IInputSource
+    {
+        public void Fill(int frame, ref RawInput raw)
+        {
+            raw.pointerPosition = at;
+            raw.pointerPressed = frame > 1;
+        }
     }
 }

@@ -200,7 +200,12 @@ internal sealed class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Diffuse].Color = RayColor.From(color);
             material.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex;
         }
+        // A mirrored object (an odd number of negative scales) turns its faces around.
+        var sc = r.transform.lossyScale;
+        bool mirrored = sc.X * sc.Y * sc.Z < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
     static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
