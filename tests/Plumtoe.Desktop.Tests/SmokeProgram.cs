@@ -13,7 +13,7 @@ public static class SmokeProgram
 {
     public static int Main(string[] args)
     {
-        string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false;
+        string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false, night = false;
         System.Numerics.Vector2? hold = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -26,11 +26,19 @@ public static class SmokeProgram
                 case "--height": height = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--bench": bench = true; break;
                 case "--hold": hold = ParsePoint(args[++i]); break;
+                case "--night": night = true; break;
             }
         }
         using var engine = new Engine.Engine(new EngineOptions { LogFile = false, LogToConsole = true, ScreenWidth = width, ScreenHeight = height });
         engine.Scenes.SetBuild([new SceneDefinition("Showcase", _ => ShowcaseScene.Build(objects))]);
         engine.Scenes.LoadNow("Showcase");
+        if (night)
+        {
+            // The sky's blend turns day into night; the fog follows it, as the games do.
+            var sky = engine.FindObjectOfType<Sky>()!;
+            sky.blend = 1f;
+            engine.FindObjectOfType<Fog>()!.color = sky.horizon;
+        }
         // Holding the pointer down at a point shows the pressed look of what is there.
         if (hold is System.Numerics.Vector2 at) engine.Input.Source = new HeldPointer(at);
         var settings = new WindowSettings { Width = width, Height = height, ScreenshotPath = shot, ScreenshotFrame = frames, Bench = bench };
