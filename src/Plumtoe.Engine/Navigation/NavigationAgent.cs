@@ -27,7 +27,7 @@ public sealed class NavigationAgent : Component
     public bool updatePosition = true;
     public bool updateRotation = true;
 
-    readonly NavPath ownPath = new();
+    NavPath ownPath = new();
     Vector3 target;
     Vector3 pathTarget;
     bool hasTarget;
@@ -51,6 +51,14 @@ public sealed class NavigationAgent : Component
     public override void OnDisable()
     {
         gameObject.Engine?.GetSystem<NavigationSystem>().RemoveAgent(this);
+        ClearPath();
+        vel = Vector3.Zero;
+    }
+
+    // A copy starts as a field-by-field clone; it must not share its path with the original.
+    protected internal override void OnCopied(Component original)
+    {
+        ownPath = new NavPath();
         ClearPath();
         vel = Vector3.Zero;
     }

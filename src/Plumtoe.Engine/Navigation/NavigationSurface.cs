@@ -22,7 +22,7 @@ public sealed class NavigationSurface : Component
     /// <summary>Build when the scene starts (after every box of the scene is there), so a level without any build call still has its surface.</summary>
     public bool buildOnStart = true;
 
-    internal readonly NavGrid grid = new();
+    internal NavGrid grid = new();
     NavPathfinder? finder;
 
     sealed class AreaRecord
@@ -35,10 +35,10 @@ public sealed class NavigationSurface : Component
         public bool seen;
     }
 
-    readonly List<AreaRecord> records = new();
-    readonly Dictionary<NavigationArea, int> recordIndex = new();
+    List<AreaRecord> records = new();
+    Dictionary<NavigationArea, int> recordIndex = new();
     NavBox[] boxes = new NavBox[16];
-    readonly List<CellRect> dirty = new();
+    List<CellRect> dirty = new();
     float builtCell, builtRadius, builtHeight, builtClimb;
     Vector3 builtCenter, builtSize;
 
@@ -48,6 +48,18 @@ public sealed class NavigationSurface : Component
     public int version => grid.version;
 
     public override void OnEnable() => gameObject.Engine?.GetSystem<NavigationSystem>().AddSurface(this);
+
+    // A copy starts as a field-by-field clone: it gets its own grid and is built afresh.
+    protected internal override void OnCopied(Component original)
+    {
+        grid = new NavGrid();
+        finder = null;
+        records = new();
+        recordIndex = new();
+        boxes = new NavBox[16];
+        dirty = new();
+        isBuilt = false;
+    }
     public override void OnDisable() => gameObject.Engine?.GetSystem<NavigationSystem>().RemoveSurface(this);
 
     public override void Start()
@@ -121,7 +133,8 @@ public sealed class NavigationSurface : Component
                 }
                 var rec = records[r];
                 rec.seen = true;
-                if (rec.version == a.transform.version && rec.kind == a.kind && rec.center == a.center && rec.size == a.size) continue;
+                a.GetBox(out var boxCenter, out var boxSize);
+                if (rec.version == a.transform.version && rec.kind == a.kind && rec.center == boxCenter && rec.size == boxSize) continue;
                 var old = rec.rect;
                 Capture(rec, r);
                 rec.rect = grid.RectOf(boxes[r]);
@@ -171,9 +184,8 @@ public sealed class NavigationSurface : Component
         var a = rec.area;
         rec.version = a.transform.version;
         rec.kind = a.kind;
-        rec.center = a.center;
-        rec.size = a.size;
-        boxes[i] = a.ToBox();
+        a.GetBox(out rec.center, out rec.size);
+        boxes[i] = NavBox.From(a.transform, rec.center, rec.size, a.kind == NavigationAreaKind.Walkable);
     }
 
     void RemoveRecord(int i)

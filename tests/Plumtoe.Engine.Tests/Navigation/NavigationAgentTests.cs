@@ -154,4 +154,18 @@ public class NavigationAgentTests
         Assert.False(agent.Warp(new Vector3(40, 0, 40)));
         Assert.False(agent.isOnNavMesh);
     }
+
+    [Fact]
+    public void CopiedAgentsWalkTheirOwnPaths()
+    {
+        NavigationAgent a = null!;
+        using var level = NavLevel.Open(14f, l => a = l.Agent("A", new Vector3(-5, 0, -3)));
+        a.SetDestination(new Vector3(5, 0, -3));
+        var b = Component.Instantiate(a.gameObject, new Vector3(-5, 0, 3), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+        Assert.False(b.hasPath);
+        b.SetDestination(new Vector3(-5, 0, 6));
+        level.Run(240);
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(5, 0, -3)) < 0.2f);
+        Assert.True(Vector3.Distance(b.transform.position, new Vector3(-5, 0, 6)) < 0.2f);
+    }
 }
