@@ -257,6 +257,44 @@ public sealed class NavigationSurface : Component
             if (grid.walkable[c]) into.Add(grid.CellCenter(c));
     }
 
+    /// <summary>
+    /// Appends the walkable area as line segments (two points each) for a level view: one line along every
+    /// row of walkable cells, and the area's border. Lines sit a little above the floor.
+    /// </summary>
+    public void GetWalkableLines(List<Vector3> rows, List<Vector3> border)
+    {
+        var g = grid;
+        const float lift = 0.03f;
+        for (int z = 0; z < g.depth; z++)
+        {
+            int x = 0;
+            while (x < g.width)
+            {
+                int c = z * g.width + x;
+                if (!g.walkable[c]) { x++; continue; }
+                int start = x;
+                float h = g.height[c];
+                // A run ends where the cells stop or where the floor steps (stairs show as steps).
+                while (x + 1 < g.width && g.walkable[c + 1] && MathF.Abs(g.height[c + 1] - h) < 0.01f) { x++; c++; }
+                float wz = g.WorldZ(z);
+                rows.Add(new Vector3(g.originX + start * g.cell, h + lift, wz));
+                rows.Add(new Vector3(g.originX + (x + 1) * g.cell, h + lift, wz));
+                x++;
+            }
+        }
+        for (int c = 0; c < g.walkable.Length; c++)
+        {
+            if (!g.walkable[c]) continue;
+            int x = c % g.width, z = c / g.width;
+            float x0 = g.originX + x * g.cell, x1 = x0 + g.cell, z0 = g.originZ + z * g.cell, z1 = z0 + g.cell;
+            float y = g.height[c] + lift;
+            if (!g.Walkable(x - 1, z)) { border.Add(new Vector3(x0, y, z0)); border.Add(new Vector3(x0, y, z1)); }
+            if (!g.Walkable(x + 1, z)) { border.Add(new Vector3(x1, y, z0)); border.Add(new Vector3(x1, y, z1)); }
+            if (!g.Walkable(x, z - 1)) { border.Add(new Vector3(x0, y, z0)); border.Add(new Vector3(x1, y, z0)); }
+            if (!g.Walkable(x, z + 1)) { border.Add(new Vector3(x0, y, z1)); border.Add(new Vector3(x1, y, z1)); }
+        }
+    }
+
     /// <summary>How many cells are walkable now.</summary>
     public int walkableCellCount => grid.walkableCount;
 }

@@ -76,6 +76,20 @@ public class NavigationQueryTests
         Assert.Equal(NavPathStatus.Complete, path.status);
         Assert.True(path.Length() > 6f, $"length {path.Length()}");
         Assert.Contains(path.corners, c => c.Z < 0f);
+
+        // The level view's row lines cover every walkable cell once, each at its own floor height.
+        var rows = new List<Vector3>();
+        var border = new List<Vector3>();
+        level.Surface.GetWalkableLines(rows, border);
+        float covered = 0f;
+        for (int i = 0; i < rows.Count; i += 2)
+        {
+            Assert.Equal(rows[i].Y, rows[i + 1].Y);
+            covered += rows[i + 1].X - rows[i].X;
+        }
+        Assert.Equal(level.Surface.walkableCellCount, (int)MathF.Round(covered / level.Surface.cellSize));
+        Assert.Contains(rows, p => MathF.Abs(p.Y - 0.63f) < 0.01f);
+        Assert.True(border.Count > 0 && border.Count % 2 == 0);
     }
 
     [Fact]
