@@ -19,6 +19,12 @@ public static class GameBuild
     /// </summary>
     public static void PrepareStart(Engine.Engine engine, string sceneName)
     {
+        if (sceneName == Shell.ShellBuild.StartupScene) return;
+        engine.MakeCurrent();
+        Shell.ShellBuild.CreateServices();
+        // No start-up screen waits for the remote values here: the ads start at once from the defaults.
+        Services.FirebaseStat.Instance!.MyStart();
+        Services.AdsManager.Instance!.Init();
     }
 
     /// <summary>Puts the game's build list into an engine.</summary>
