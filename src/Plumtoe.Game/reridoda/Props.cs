@@ -1,0 +1,101 @@
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Game.ReriDoda;
+
+/// <summary>The obstacles and hazards a level file places by template.</summary>
+static class Props
+{
+    public static void Make(PropData p)
+    {
+        switch (p.template)
+        {
+            case "crate": Obstacle(p, "Crate", p.size ?? new Vector3(1.2f), p.color ?? new Color(0.72f, 0.5f, 0.28f), dynamic: true); break;
+            case "barrel": Obstacle(p, "Barrel", p.size ?? new Vector3(0.9f, 1.2f, 0.9f), p.color ?? new Color(0.8f, 0.25f, 0.2f), dynamic: true); break;
+            case "pillar": Obstacle(p, "Pillar", p.size ?? new Vector3(1f, 3f, 1f), p.color ?? new Color(0.85f, 0.85f, 0.9f), dynamic: false); break;
+            case "block": Obstacle(p, "Block", p.size ?? new Vector3(2f, 1f, 1f), p.color ?? new Color(0.6f, 0.6f, 0.7f), dynamic: false); break;
+            case "shuttle": Shuttle(p); break;
+            case "trap": Trap(p); break;
+            case "axe": Axe(p); break;
+            case "blast": Blast(p); break;
+        }
+    }
+
+    static GameObject Obstacle(PropData p, string name, Vector3 size, Color color, bool dynamic)
+    {
+        var g = new GameObject(name) { tag = p.tag ?? "Obstacle" };
+        g.transform.position = p.position + new Vector3(0, size.Y / 2, 0);
+        g.transform.rotation = GameMath.Euler(0, p.yaw, 0);
+        g.AddComponent<BoxCollider>().size = size;
+        if (dynamic) g.AddComponent<Rigidbody>();
+        g.AddComponent<AudioSource>();
+        var o = g.AddComponent<OrvikObstacle2>();
+        o.hitSound = Sounds.Clang;
+        o.collideSound = Sounds.Thud;
+        o.hitEffect = Look.HitEffect;
+        Look.Box(g, size, color);
+        return g;
+    }
+
+    static GameObject[] Nodes(PropData p, string name)
+    {
+        var nodes = new GameObject[p.nodes.Count];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            nodes[i] = new GameObject(name + "Node" + i);
+            nodes[i].transform.position = p.nodes[i];
+        }
+        return nodes;
+    }
+
+    static void Shuttle(PropData p)
+    {
+        var size = p.size ?? new Vector3(1.5f, 1f, 1.5f);
+        var g = new GameObject("Shuttle") { tag = p.tag ?? "Obstacle" };
+        g.transform.position = p.nodes[0];
+        g.AddComponent<BoxCollider>().size = size;
+        g.AddComponent<Rigidbody>().isKinematic = true;
+        var s = g.AddComponent<OrvikPathFollow>();
+        s.speed = p.speed;
+        s.nodes = Nodes(p, "Shuttle");
+        Look.Box(g, size, p.color ?? new Color(0.35f, 0.55f, 0.9f));
+    }
+
+    static void Trap(PropData p)
+    {
+        var size = p.size ?? new Vector3(3f, 0.8f, 0.8f);
+        var log = new GameObject("Log") { tag = p.tag ?? "Obstacle" };
+        log.transform.position = p.nodes[0];
+        log.AddComponent<BoxCollider>().size = size;
+        log.AddComponent<Rigidbody>().isKinematic = true;
+        Look.Box(log, size, p.color ?? new Color(0.55f, 0.35f, 0.2f));
+        // Strokes and pointer rays pass through the trigger volume.
+        var trigger = new GameObject("TrapTrigger") { layer = Layers.IgnoreRaycast };
+        trigger.transform.position = p.triggerCenter;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = p.triggerSize;
+        var m = trigger.AddComponent<OrvikTriggerMove>();
+        m.speed = p.speed;
+        m.isMoveBack = p.isMoveBack;
+        m.moveObject = log;
+        m.nodes = Nodes(p, "Trap");
+    }
+
+    static void Axe(PropData p)
+    {
+        var g = new GameObject("Axe") { tag = p.tag ?? "Obstacle" };
+        g.transform.position = p.position;
+        g.transform.rotation = GameMath.Euler(0, p.yaw, 0);
+        g.AddComponent<Animator>();
+        g.AddComponent<OrvikAxeControl>();
+    }
+
+    static void Blast(PropData p)
+    {
+        var g = new GameObject("Blast");
+        g.transform.position = p.position;
+        g.AddComponent<ParticleSystem>();
+        g.AddComponent<OrvikExposiveParticle>();
+    }
+}
