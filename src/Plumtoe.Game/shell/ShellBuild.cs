@@ -42,13 +42,15 @@ public static class ShellBuild
         var canvas = UI.Canvas().transform;
         ShellLook.Backdrop(canvas, ShellLook.DuskBottom, ShellLook.DuskTop);
 
-        // A slow-turning sun behind the title.
-        var rays = ShellLook.Block(canvas, "Rays", new Color(1f, 0.9f, 0.6f, 0.35f), Vector2.Zero, new(700, 700), 0, 90);
-        rays.GetComponent<RectTransform>()!.Place(new(0.5f, 0.62f), Vector2.Zero, new(700, 700));
+        // A slow-turning sunburst behind the title.
+        var rays = UI.Group(canvas, "Rays");
+        rays.Place(new(0.5f, 0.62f), Vector2.Zero, new(10, 10));
+        for (int i = 0; i < 6; i++)
+            ShellLook.Block(rays.transform, "Ray" + i, new Color(1f, 0.9f, 0.6f, 0.22f), Vector2.Zero, new(1500, 90), i * 30f, 45);
         var spin = rays.gameObject.AddComponent<rotate>();
         spin.isY = false;
         spin.isZ = true;
-        spin.degreePerSecond = 20f;
+        spin.degreePerSecond = 12f;
         ShellLook.Disc(canvas, "Sun", new Color(1f, 0.82f, 0.45f, 0.9f), new(0.5f, 0.62f), Vector2.Zero, 520);
 
         ShellLook.Label(canvas, "Title", "Plumtoe", 230, Color.white, new(0.5f, 0.62f), new(0, 10), new(1000, 280)).outline = true;
