@@ -22,9 +22,7 @@ public static class GameBuild
         if (sceneName == Shell.ShellBuild.StartupScene) return;
         engine.MakeCurrent();
         Shell.ShellBuild.CreateServices();
-        // No start-up screen waits for the remote values here: the ads start at once from the defaults.
-        Services.FirebaseStat.Instance!.MyStart();
-        Services.AdsManager.Instance!.Init();
+        new GameObject("DirectStart").AddComponent<Shell.DirectStart>();
     }
 
     /// <summary>Puts the game's build list into an engine.</summary>

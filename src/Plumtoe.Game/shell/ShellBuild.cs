@@ -29,11 +29,17 @@ public static class ShellBuild
         yield return Placeholder(SceneRouting.RedadevIduzScene, 4, 0);
     }
 
-    /// <summary>The start-up component and the persistent services, as the start-up scene holds them.</summary>
+    /// <summary>
+    /// The persistent services, as the start-up scene holds them. Attribution stays for the whole run too, so
+    /// that every resume of the app reaches it.
+    /// </summary>
     public static void CreateServices()
     {
         new GameObject("FirebaseStat").AddComponent<FirebaseStat>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
+        var attribution = new GameObject("TenjinWrapper");
+        attribution.AddComponent<TenjinWrapper>();
+        Component.DontDestroyOnLoad(attribution);
     }
 
     static void BuildSplash()
@@ -63,7 +69,6 @@ public static class ShellBuild
 
         new GameObject("SplashScene").AddComponent<SplashScene>().processBar = bar;
         CreateServices();
-        new GameObject("TenjinWrapper").AddComponent<TenjinWrapper>();
     }
 
     static void BuildHome()
