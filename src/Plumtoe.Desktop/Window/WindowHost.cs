@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Numerics;
 using Plumtoe.Engine;
+using Raylib_cs;
 
 namespace Plumtoe.Desktop.Window;
 
@@ -26,12 +29,163 @@ public sealed class WindowResult
 /// <summary>
 /// The native window: opens it, feeds device input into the engine, calls <c>step</c> once a frame with the
 /// measured frame time (the engine tick), draws the engine's render and interface data, and closes when
-/// <c>step</c> returns false, the window is closed or Escape is pressed.
+/// <c>step</c> returns false, the game asks to quit, the window is closed or Escape is pressed.
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>The longest frame the game is told about; a hitch beyond it just slows the game down.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+    public const int DefaultScreenshotFrame = 60;
+
+    /// <summary>Developer overlays, each switched on and off by its key.</summary>
+    public static List<DebugView> DebugViews { get; } = new();
+
     public static WindowResult Run(Engine.Engine engine, WindowSettings settings, Func<float, bool> step)
     {
-        throw new NotSupportedException("the window is not built yet");
+        var result = new WindowResult();
+        bool screenshot = !string.IsNullOrEmpty(settings.ScreenshotPath);
+        // Screenshots and benchmarks run as fast as they can; playing runs at the display's pace.
+        bool paced = !screenshot && !settings.Bench;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (paced) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), "Plumtoe");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        try
+        {
+            Raylib.SetTargetFPS(paced ? 60 : 0);
+            if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            engine.Input.Source ??= new DeviceInput();
+            using var sound = OpenSound(engine);
+            using var textures = new TextureCache();
+            using var fonts = new FontSet(line => engine.Log.Write(LogLevel.Info, line));
+            var painter = new TextPainter(fonts);
+            using var scene = new SceneRenderer(textures, painter);
+            var ui = new InterfaceRenderer(textures, painter);
+            var overlay = new DebugDraw();
+            Loop(engine, settings, step, result, screenshot, sound, scene, ui, painter, overlay);
+        }
+        finally
+        {
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return result;
+    }
+
+    static void Loop(Engine.Engine engine, WindowSettings settings, Func<float, bool> step, WindowResult result, bool screenshot,
+        SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
+    {
+        int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
+        bool hadFocus = false, focused = true;
+        var audio = engine.GetSystem<AudioSystem>();
+        while (!Raylib.WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            HandleWindowKeys();
+            bool nowFocused = Raylib.IsWindowFocused();
+            // Some displays never give focus (a virtual one under tests): only a real loss of focus pauses.
+            if (nowFocused) hadFocus = true;
+            if (hadFocus && nowFocused != focused) engine.SetApplicationPaused(!nowFocused);
+            focused = nowFocused;
+
+            int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+            engine.Input.SetScreen(w, h);
+            float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
+            if (dt <= 0f) dt = 1f / 60f;
+            // The last frame of a run is still drawn, so that a screenshot of frame N shows frame N.
+            bool goOn = step(Math.Min(dt, MaxFrameSeconds));
+            sound?.Update(audio);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.Draw(engine, w, h);
+            ui.Draw(engine, h);
+            DrawOverlays(engine, scene, painter, overlay, h);
+            result.Frames++;
+            if (screenshot && (result.Frames >= shotFrame || !goOn))
+            {
+                Capture(settings.ScreenshotPath!);
+                Raylib.EndDrawing();
+                break;
+            }
+            Raylib.EndDrawing();
+            if (settings.Bench) result.FrameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (!goOn || engine.QuitRequested) break;
+        }
+    }
+
+    static void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        foreach (var v in DebugViews)
+            if (KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+    }
+
+    static KeyboardKey? KeyOf(Key k) => k switch
+    {
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
+        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
+        >= Key.Alpha0 and <= Key.Alpha9 => KeyboardKey.Zero + (k - Key.Alpha0),
+        _ => null,
+    };
+
+    /// <summary>Reads the finished picture before it is shown and writes it as a PNG.</summary>
+    static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static SoundOutput? OpenSound(Engine.Engine engine)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            engine.Log.Write(LogLevel.Warning, "No sound device: the game runs silent.");
+            return null;
+        }
+        var output = new SoundOutput();
+        engine.GetSystem<AudioSystem>().Output = output;
+        return output;
+    }
+
+    static void DrawOverlays(Engine.Engine engine, SceneRenderer scene, TextPainter painter, DebugDraw overlay, int height)
+    {
+        bool any = false;
+        foreach (var v in DebugViews) any |= v.Visible;
+        if (!any) return;
+        overlay.Clear();
+        var cam = Engine.Camera.main;
+        overlay.toScreen = cam == null ? null : cam.WorldToScreenPoint;
+        foreach (var v in DebugViews)
+        {
+            if (!v.Visible) continue;
+            try { v.Draw(engine, overlay); }
+            catch (Exception e) { engine.Log.Write(LogLevel.Error, $"Debug view {v.Name} failed: {e.Message}"); v.Visible = false; }
+        }
+        if (scene.HasCamera && overlay.lines.Count > 0)
+        {
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(scene.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(scene.View));
+            Rlgl.DisableDepthTest();
+            foreach (var (a, b, c) in overlay.lines) Raylib.DrawLine3D(a, b, RayColor.From(c));
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndMode3D();
+        }
+        foreach (var (p, text, size, c) in overlay.texts)
+        {
+            var box = new Rectangle(p.X - 400, height - p.Y - size, 800, size * 2);
+            painter.Draw(text, text.GetHashCode(), text, false, box, new TextPainter.Style(size, 1f, c, false, TextAnchor.MiddleCenter, false, 1f, true, new Engine.Color(0, 0, 0, 0.7f)));
+        }
     }
 }

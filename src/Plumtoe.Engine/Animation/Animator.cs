@@ -387,10 +387,12 @@ public sealed class Animator : Component
     {
         var list = layer.transitions;
         ref var run = ref layerRuns[li];
-        for (int k = 0; k < list.Count; k++)
+        // Rules from any state come first, then the current state's own, each in the order they were added.
+        for (int k = 0, n = list.Count; k < 2 * n; k++)
         {
-            var t = list[k];
-            if (t.toIndex < 0) continue;
+            var t = list[k % n];
+            bool anyPass = k < n;
+            if (t.toIndex < 0 || (t.from == null) != anyPass) continue;
             if (t.from == null) { if (t.toIndex == run.state && !t.canTransitionToSelf) continue; }
             else if (t.fromIndex != run.state) continue;
             if (t.exitTime is float et)

@@ -80,29 +80,29 @@ public sealed class KeyframeClip
 
     static Vector3 SampleVector(List<Vector3Key> keys, float t)
     {
-        if (t <= keys[0].time) return keys[0].value;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            var b = keys[i];
-            if (t > b.time) continue;
-            var a = keys[i - 1];
-            float span = b.time - a.time;
-            return span <= 0f ? b.value : Vector3.Lerp(a.value, b.value, (t - a.time) / span);
-        }
-        return keys[^1].value;
+        int i = Segment(keys, t, static k => k.time, out float f);
+        return f <= 0f ? keys[i].value : Vector3.Lerp(keys[i - 1].value, keys[i].value, f);
     }
 
     static Quaternion SampleRotation(List<RotationKey> keys, float t)
     {
-        if (t <= keys[0].time) return keys[0].value;
+        int i = Segment(keys, t, static k => k.time, out float f);
+        return f <= 0f ? keys[i].value : Quaternion.Slerp(keys[i - 1].value, keys[i].value, f);
+    }
+
+    // The key that ends the span holding t, and how far t is through that span (0 past either end).
+    static int Segment<T>(List<T> keys, float t, Func<T, float> timeOf, out float fraction)
+    {
+        fraction = 0f;
+        if (t <= timeOf(keys[0])) return 0;
         for (int i = 1; i < keys.Count; i++)
         {
-            var b = keys[i];
-            if (t > b.time) continue;
-            var a = keys[i - 1];
-            float span = b.time - a.time;
-            return span <= 0f ? b.value : Quaternion.Slerp(a.value, b.value, (t - a.time) / span);
+            float b = timeOf(keys[i]);
+            if (t > b) continue;
+            float a = timeOf(keys[i - 1]);
+            fraction = b > a ? (t - a) / (b - a) : 0f;
+            return i;
         }
-        return keys[^1].value;
+        return keys.Count - 1;
     }
 }

@@ -90,6 +90,14 @@ internal sealed class NavGrid
         return c >= 0 && walkable[c];
     }
 
+    /// <summary>Ground distance from a point to the grid's rectangle (0 inside).</summary>
+    public float DistanceToGrid(Vector3 p)
+    {
+        float dx = MathF.Max(MathF.Max(originX - p.X, p.X - (originX + width * cell)), 0f);
+        float dz = MathF.Max(MathF.Max(originZ - p.Z, p.Z - (originZ + depth * cell)), 0f);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
     public Vector3 CellCenter(int c) => new(WorldX(c % width), height[c], WorldZ(c / width));
 
     public CellRect RectOf(in NavBox b)

@@ -4,7 +4,7 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// Path queries on a <see cref="NavGrid"/>: snap both ends to the surface, check that they share a region,
-/// search the grid with A* (8 directions, no cutting of corners), then pull the cell path tight into corners.
+/// search the grid with A* over jump points (8 directions, no cutting of corners), then pull the cell path tight into corners.
 /// Every array lives as long as the grid, so a query allocates nothing once warm.
 /// </summary>
 internal sealed class NavPathfinder
@@ -49,7 +49,7 @@ internal sealed class NavPathfinder
         if (!onSurface || grid.region[endCell] != regionId)
         {
             // Not reachable: head for the point of our own region closest to the target.
-            float far = (grid.width + grid.depth) * grid.cell;
+            float far = grid.DistanceToGrid(to) + (grid.width + grid.depth) * grid.cell;
             if (!grid.Nearest(to, far, float.PositiveInfinity, regionId, out end, out endCell)) return path.status;
             status = NavPathStatus.Partial;
         }
@@ -77,28 +77,116 @@ internal sealed class NavPathfinder
         search++;
         if (search == int.MaxValue) { Array.Clear(stamp); search = 1; }
         int w = grid.width;
-        var walk = grid.walkable;
-        int gx = goalCell % w, gz = goalCell / w;
+        goalX = goalCell % w; goalZ = goalCell / w;
+        goal = goalCell;
         heapCount = 0;
-        Open(startCell, -1, 0f, gx, gz);
+        Open(startCell, -1, 0f, goalX, goalZ);
         while (heapCount > 0)
         {
             int c = Pop();
             if (c == goalCell) return Collect(goalCell);
-            float g = cost[c];
-            int x = c % w, z = c / w;
-            bool l = x > 0 && walk[c - 1], r = x < w - 1 && walk[c + 1];
-            bool d = z > 0 && walk[c - w], u = z < grid.depth - 1 && walk[c + w];
-            if (l) Relax(c - 1, c, g + 1f, gx, gz);
-            if (r) Relax(c + 1, c, g + 1f, gx, gz);
-            if (d) Relax(c - w, c, g + 1f, gx, gz);
-            if (u) Relax(c + w, c, g + 1f, gx, gz);
-            if (l && d && walk[c - w - 1]) Relax(c - w - 1, c, g + Sqrt2, gx, gz);
-            if (r && d && walk[c - w + 1]) Relax(c - w + 1, c, g + Sqrt2, gx, gz);
-            if (l && u && walk[c + w - 1]) Relax(c + w - 1, c, g + Sqrt2, gx, gz);
-            if (r && u && walk[c + w + 1]) Relax(c + w + 1, c, g + Sqrt2, gx, gz);
+            Expand(c);
         }
         return 0;
+    }
+
+    // Jump point search: from each cell only the directions that can lead somewhere new are followed, and
+    // each is followed in one go to the next cell where the way forks (or the goal). Open rooms then cost a
+    // handful of heap operations instead of one per cell.
+    int goal, goalX, goalZ;
+
+    void Expand(int c)
+    {
+        int w = grid.width;
+        int x = c % w, z = c / w;
+        int p = parent[c];
+        if (p < 0)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if ((dx != 0 || dz != 0) && CanStep(x, z, dx, dz)) TryJump(c, x, z, dx, dz);
+            return;
+        }
+        int ddx = Math.Sign(x - p % w), ddz = Math.Sign(z - p / w);
+        if (ddx != 0 && ddz != 0)
+        {
+            bool alongZ = W(x, z + ddz), alongX = W(x + ddx, z);
+            if (alongZ) TryJump(c, x, z, 0, ddz);
+            if (alongX) TryJump(c, x, z, ddx, 0);
+            if (alongZ && alongX && W(x + ddx, z + ddz)) TryJump(c, x, z, ddx, ddz);
+        }
+        else if (ddx != 0)
+        {
+            bool next = W(x + ddx, z), up = W(x, z + 1), down = W(x, z - 1);
+            if (next)
+            {
+                TryJump(c, x, z, ddx, 0);
+                if (up && W(x + ddx, z + 1)) TryJump(c, x, z, ddx, 1);
+                if (down && W(x + ddx, z - 1)) TryJump(c, x, z, ddx, -1);
+            }
+            if (up) TryJump(c, x, z, 0, 1);
+            if (down) TryJump(c, x, z, 0, -1);
+        }
+        else
+        {
+            bool next = W(x, z + ddz), right = W(x + 1, z), left = W(x - 1, z);
+            if (next)
+            {
+                TryJump(c, x, z, 0, ddz);
+                if (right && W(x + 1, z + ddz)) TryJump(c, x, z, 1, ddz);
+                if (left && W(x - 1, z + ddz)) TryJump(c, x, z, -1, ddz);
+            }
+            if (right) TryJump(c, x, z, 1, 0);
+            if (left) TryJump(c, x, z, -1, 0);
+        }
+    }
+
+    bool W(int x, int z) => grid.Walkable(x, z);
+
+    // A diagonal step may not cut the corner of a closed cell.
+    bool CanStep(int x, int z, int dx, int dz) =>
+        W(x + dx, z + dz) && (dx == 0 || dz == 0 || (W(x + dx, z) && W(x, z + dz)));
+
+    void TryJump(int from, int x, int z, int dx, int dz)
+    {
+        int jp = dx != 0 && dz != 0 ? JumpDiagonal(x, z, dx, dz) : JumpStraight(x, z, dx, dz);
+        if (jp < 0) return;
+        int w = grid.width;
+        int ax = Math.Abs(jp % w - x), az = Math.Abs(jp / w - z);
+        float step = Math.Max(ax, az) - Math.Min(ax, az) + Sqrt2 * Math.Min(ax, az);
+        Relax(jp, from, cost[from] + step, goalX, goalZ);
+    }
+
+    int JumpStraight(int x, int z, int dx, int dz)
+    {
+        int w = grid.width;
+        while (true)
+        {
+            x += dx; z += dz;
+            if (!W(x, z)) return -1;
+            int c = z * w + x;
+            if (c == goal) return c;
+            // A side cell that opens up just past a closed one: the way forks here.
+            if (dx != 0)
+            {
+                if ((W(x, z + 1) && !W(x - dx, z + 1)) || (W(x, z - 1) && !W(x - dx, z - 1))) return c;
+            }
+            else if ((W(x + 1, z) && !W(x + 1, z - dz)) || (W(x - 1, z) && !W(x - 1, z - dz))) return c;
+        }
+    }
+
+    int JumpDiagonal(int x, int z, int dx, int dz)
+    {
+        int w = grid.width;
+        while (true)
+        {
+            x += dx; z += dz;
+            if (!W(x, z)) return -1;
+            int c = z * w + x;
+            if (c == goal) return c;
+            if (JumpStraight(x, z, dx, 0) >= 0 || JumpStraight(x, z, 0, dz) >= 0) return c;
+            if (!W(x + dx, z) || !W(x, z + dz)) return -1;
+        }
     }
 
     // stamp == search: seen this search; heapIndex < 0: closed.

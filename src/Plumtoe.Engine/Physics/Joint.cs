@@ -25,6 +25,10 @@ public abstract class Joint : Component
     /// <summary>The joint's axis in this object's own frame.</summary>
     public Vector3 axis { get => axisValue; set { axisValue = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : Vector3.UnitX; dirty = true; } }
 
+    /// <summary>Whether the two linked bodies still collide with each other (off by default, as links overlap).</summary>
+    public bool enableCollision { get => collide; set { if (collide == value) return; collide = value; dirty = true; } }
+    bool collide;
+
     /// <summary>The body this joint sits on (the one on its object).</summary>
     public Rigidbody? body => owner?.GetComponent<Rigidbody>();
 
@@ -63,6 +67,7 @@ public abstract class Joint : Component
         var t = transform;
         handle = Create(w, b1, b2, t.TransformPoint(anchorValue).ToJ(), Vector3.Normalize(t.TransformDirection(axisValue)).ToJ());
         built1 = b1; built2 = b2; dirty = false;
+        if (!collide) world!.AddNoCollide(b1, b2);
         OnBuilt();
     }
 
@@ -79,6 +84,7 @@ public abstract class Joint : Component
         if (handle == null) return;
         var w = world?.world;
         foreach (var c in handle.Constraints) if (c.IsValid && w != null) w.Remove(c);
+        if (!collide && built1 != null && built2 != null) world!.RemoveNoCollide(built1, built2);
         handle = null; built1 = built2 = null;
     }
 }
@@ -139,7 +145,7 @@ public sealed class HingeJoint : Joint
         var q1 = b1.Orientation.ToQ(); var q2 = b2.Orientation.ToQ();
         restRelative = Quaternion.Inverse(q2) * q1;
         axisInBody2 = Vector3.Normalize(Vector3.Transform(worldAxis.ToV(), Quaternion.Inverse(q2)));
-        return new Jitter2.Dynamics.Constraints.HingeJoint(w, b1, b2, worldAnchor, worldAxis, lim);
+        return new Jitter2.Dynamics.Constraints.HingeJoint(w, b1, b2, worldAnchor, worldAxis, lim, Jitter2.Dynamics.Constraints.JointDrive.Servo);
     }
 
     float CurrentAngle()
@@ -157,23 +163,19 @@ public sealed class HingeJoint : Joint
 
     internal override void BeforeStep(float dt)
     {
-        if (!useSpring || handle == null || built1 == null || built2 == null) return;
-        if (spring.spring <= 0f && spring.damper <= 0f) return;
-        var worldAxis = Vector3.Transform(axisInBody2, built2.Orientation.ToQ());
-        // Effective inverse inertia about the axis, for an implicit (unconditionally stable) spring step.
-        float inv = 0f;
-        if (built1.MotionType == MotionType.Dynamic) inv += Vector3.Dot(worldAxis, JitterMath.Mul(built1.Data.InverseInertiaWorld, worldAxis));
-        if (built2.MotionType == MotionType.Dynamic) inv += Vector3.Dot(worldAxis, JitterMath.Mul(built2.Data.InverseInertiaWorld, worldAxis));
-        if (inv <= 0f) return;
-        float err = spring.targetPosition * (MathF.PI / 180f) - CurrentAngle();
-        float w = RelativeSpin();
+        if (handle is not Jitter2.Dynamics.Constraints.HingeJoint hj) return;
+        var servo = hj.Servo;
+        if (servo == null || !servo.IsValid) return;
         float k = MathF.Max(0f, spring.spring), c = MathF.Max(0f, spring.damper);
-        float torque = (k * err - (dt * k + c) * w) / (1f + dt * inv * c + dt * dt * inv * k);
-        var impulse = worldAxis * (torque * dt);
-        if (built1.MotionType == MotionType.Dynamic)
-            built1.AngularVelocity += JitterMath.Mul(built1.Data.InverseInertiaWorld, impulse).ToJ();
-        if (built2.MotionType == MotionType.Dynamic)
-            built2.AngularVelocity -= JitterMath.Mul(built2.Data.InverseInertiaWorld, impulse).ToJ();
-        if (!built1.IsActive && MathF.Abs(err) > 1e-3f) built1.SetActivationState(true);
+        bool on = useSpring && (k > 0f || c > 0f);
+        if (servo.IsEnabled != on) servo.IsEnabled = on;
+        if (!on) return;
+        // The spring is solved inside the constraint solver as a soft constraint, which keeps stiff
+        // springs stable and exact at rest: softness 1/(c + dt k), bias dt k/(c + dt k).
+        float denom = c + dt * k;
+        servo.Softness = 1f / denom;
+        servo.Bias = dt * k / denom;
+        servo.MaximumTorque = float.MaxValue;
+        servo.TargetAngle = JAngle.FromDegree(spring.targetPosition);
     }
 }

@@ -97,11 +97,32 @@ public sealed class PhysicsWorld : EngineSystem
         !a.isTrigger && !b.isTrigger && LayersCollide(a.owner!.layer, b.owner!.layer) &&
         (ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKeyOf(a, b)));
 
+    // Bodies linked by a joint that does not collide: counted, as two joints may link the same pair.
+    readonly Dictionary<ulong, int> noCollide = new();
+
+    static ulong BodyPair(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId << 32) ^ b.RigidBodyId : (b.RigidBodyId << 32) ^ a.RigidBodyId;
+
+    internal void AddNoCollide(RigidBody a, RigidBody b)
+    {
+        var k = BodyPair(a, b);
+        noCollide[k] = noCollide.GetValueOrDefault(k) + 1;
+    }
+
+    internal void RemoveNoCollide(RigidBody a, RigidBody b)
+    {
+        var k = BodyPair(a, b);
+        if (!noCollide.TryGetValue(k, out int n)) return;
+        if (n <= 1) noCollide.Remove(k); else noCollide[k] = n - 1;
+    }
+
     sealed class PairFilter(PhysicsWorld w) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
+            if (w.noCollide.Count > 0 && sa is RigidBodyShape ra && sb is RigidBodyShape rb &&
+                w.noCollide.ContainsKey(BodyPair(ra.RigidBody, rb.RigidBody))) return false;
             if (!w.byShape.TryGetValue(sa.ShapeId, out var a) || !w.byShape.TryGetValue(sb.ShapeId, out var b)) return true;
             return w.ShouldCollide(a, b);
         }

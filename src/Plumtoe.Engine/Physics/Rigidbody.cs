@@ -141,6 +141,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        world?.SyncForQuery();
         var centre = position;
         var nearest = NearestPoint(explosionPosition, centre);
         float distance = Vector3.Distance(nearest, explosionPosition);

@@ -18,7 +18,8 @@ public class AnimatorTests
 
     sealed class Rig : IDisposable
     {
-        public readonly Engine engine = new(new EngineOptions { LogFile = false, Seed = 1 });
+        readonly TestRig host = new();
+        public Engine engine => host.E;
         public readonly GameObject obj;
         public readonly Animator anim;
         public readonly EventSink sink;
@@ -31,11 +32,11 @@ public class AnimatorTests
             anim.runtimeAnimatorController = controller;
         }
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) engine.Tick(Frame); }
+        public void Frames(int n) => host.Frames(n);
         public AnimatorStateInfo State(int layer = 0) => anim.GetCurrentAnimatorStateInfo(layer);
         public string StateName(int layer = 0) => State(layer).name;
         public int Warnings => engine.Log.WarningCount;
-        public void Dispose() => engine.Dispose();
+        public void Dispose() => host.Dispose();
     }
 
     // Idle loops; Attack runs 0.51 s and hands back to Idle; a trigger starts it from Idle.
@@ -142,9 +143,11 @@ public class AnimatorTests
         r.anim.SetFloat("speed", 0.05f);
         r.Frames(1);
         Assert.True(r.State().IsName("Idle"));
+        r.anim.SetTrigger("attack"); // Idle's own rule loses to the rule from any state
         r.anim.SetBool("dead", true);
         r.Frames(120);
         Assert.True(r.State().IsName("Death"));
+        Assert.True(r.anim.GetBool("attack"));
         Assert.Equal(2, r.anim.GetInteger("changeState"));
         Assert.Equal(0.05f, r.anim.GetFloat("speed"));
     }

@@ -5,8 +5,6 @@ namespace Plumtoe.Engine.Tests.Animation;
 
 public class KeyframeAnimationTests
 {
-    const float Frame = 1f / 60f;
-
     sealed class Door : Component
     {
         public int opened;
@@ -18,11 +16,11 @@ public class KeyframeAnimationTests
         }
     }
 
-    static void Frames(Engine e, int n) { for (int i = 0; i < n; i++) e.Tick(Frame); }
+    static void Frames(TestRig e, int n) => e.Frames(n);
 
-    static (Engine e, KeyframeAnimation anim) Slide(WrapMode wrap)
+    static (TestRig e, KeyframeAnimation anim) Slide(WrapMode wrap)
     {
-        var e = new Engine(new EngineOptions { LogFile = false, Seed = 1 });
+        var e = new TestRig();
         var anim = new GameObject("Slider").AddComponent<KeyframeAnimation>();
         anim.AddClip(new KeyframeClip("slide", wrap).Position(0f, Vector3.Zero).Position(1f, new Vector3(0, 0, 10)));
         return (e, anim);
@@ -49,7 +47,7 @@ public class KeyframeAnimationTests
     [Fact]
     public void RotationAndScaleKeysAreSampledAndUnkeyedPropertiesLeftAlone()
     {
-        using var e = new Engine(new EngineOptions { LogFile = false });
+        using var e = new TestRig();
         var anim = new GameObject("Spinner").AddComponent<KeyframeAnimation>();
         anim.transform.localPosition = new Vector3(3, 4, 5);
         anim.AddClip(new KeyframeClip("spin")
@@ -66,7 +64,7 @@ public class KeyframeAnimationTests
     [Fact]
     public void DoorCallsBackOnceAtTheEndOfItsSwingInItsFinalPose()
     {
-        using var e = new Engine(new EngineOptions { LogFile = false });
+        using var e = new TestRig();
         var obj = new GameObject("Door");
         var door = obj.AddComponent<Door>();
         var anim = obj.AddComponent<KeyframeAnimation>();
@@ -125,7 +123,7 @@ public class KeyframeAnimationTests
             Frames(e, 15);
             Assert.False(anim.Play("nope"));
             Assert.True(anim.IsPlaying("slide"));
-            Assert.Equal(1, e.Log.WarningCount);
+            Assert.Equal(1, e.E.Log.WarningCount);
             anim.Stop();
             var held = anim.transform.localPosition;
             Frames(e, 15);

@@ -13,10 +13,12 @@ sealed class NavLevel : IDisposable
     public readonly Engine Engine;
     public NavigationSurface Surface = null!;
     public Transform? Hinge;
+    readonly string dir;
 
     NavLevel(Action<NavLevel> build)
     {
-        Engine = new Engine(new EngineOptions { LogFile = false, Seed = 7 });
+        dir = TestRig.NewDir();
+        Engine = new Engine(new EngineOptions { DataDirectory = dir, LogFile = false, Seed = 7 });
         Engine.Scenes.SetBuild([new SceneDefinition("Nav", _ => build(this))]);
         Engine.Scenes.LoadNow("Nav");
         Engine.Tick(Frame);
@@ -93,5 +95,9 @@ sealed class NavLevel : IDisposable
         }
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
 }

@@ -77,4 +77,49 @@ public class NavigationQueryTests
         Assert.True(path.Length() > 6f, $"length {path.Length()}");
         Assert.Contains(path.corners, c => c.Z < 0f);
     }
+
+    [Fact]
+    public void RandomQueriesInARoomsLevelAgreeWithTheRegionsAndStayOnTheSurface()
+    {
+        // Four 6 m rooms split by walls along x = 0 and z = 0, each half-wall with a 1.2 m doorway at its middle;
+        // the two doorways of the north-east room are walled up, so it is cut off. Crates stand about.
+        using var level = NavLevel.Open(12f, l =>
+        {
+            void Wall(float cx, float cz, float sx, float sz) =>
+                l.Box(NavigationAreaKind.Obstacle, new Vector3(cx, 1.25f, cz), new Vector3(sx, 2.5f, sz));
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Wall(0, side * 4.8f, 0.2f, 2.4f); Wall(0, side * 1.2f, 0.2f, 2.4f);
+                Wall(side * 4.8f, 0, 2.4f, 0.2f); Wall(side * 1.2f, 0, 2.4f, 0.2f);
+            }
+            Wall(0, 3f, 0.2f, 1.2f);
+            Wall(3f, 0, 1.2f, 0.2f);
+            var rng = new Random(3);
+            for (int i = 0; i < 10; i++)
+                l.Box(NavigationAreaKind.Obstacle, new Vector3(rng.Next(-5, 6), 0.5f, rng.Next(-5, 6)), new Vector3(0.8f, 1, 0.8f),
+                    new Vector3(0, rng.Next(0, 90), 0));
+        });
+        var surface = level.Surface;
+        var cells = new List<Vector3>();
+        surface.GetWalkableCells(cells);
+        var pick = new Random(9);
+        var path = new NavPath();
+        int complete = 0, partial = 0;
+        for (int q = 0; q < 300; q++)
+        {
+            var a = cells[pick.Next(cells.Count)];
+            var b = cells[pick.Next(cells.Count)];
+            Assert.True(Navigation.CalculatePath(a, b, path));
+            bool reachable = surface.SameRegion(a, b);
+            Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, path.status);
+            if (reachable) complete++; else partial++;
+            var c = path.corners;
+            for (int i = 1; i < c.Count; i++)
+                for (float t = 0; t <= 1f; t += 0.01f)
+                    Assert.True(surface.IsWalkable(Vector3.Lerp(c[i - 1], c[i], t)), $"query {q} leg {i}");
+            if (reachable) Assert.True(path.Length() >= Vector3.Distance(a, b) - 1e-3f);
+        }
+        // The level really has both kinds of pair.
+        Assert.True(complete > 30 && partial > 30, $"{complete} complete, {partial} partial");
+    }
 }

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Plumtoe.Engine;
+using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
+using EColor = Plumtoe.Engine.Color;
+
+namespace Plumtoe.Desktop.Window;
+
+/// <summary>
+/// Draws the world the engine holds: the sky gradient behind, lit meshes (opaque first, then see-through ones
+/// from far to near), line and trail ribbons that face the camera, then text labels. The camera's own
+/// left-handed view and projection are handed to the GPU as they are, so a point lands on the pixel that
+/// <see cref="Engine.Camera.WorldToScreenPoint"/> gives; front faces are clockwise on screen, so the culled
+/// side is flipped while meshes are drawn.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+
+    readonly Shader shader;
+    Raylib_cs.Material material;
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures;
+    readonly TextPainter painter;
+    readonly int locLightDir, locLightColor, locAmbient, locSky, locView, locFogColor, locFogParams, locUv, locUnlit;
+    readonly List<(float depth, MeshRenderer r)> transparent = new(64);
+    readonly HashSet<Engine.Mesh> inUse = new(ReferenceEqualityComparer.Instance);
+    readonly DepthOrder depthOrder = new();
+    Vector3[] ribbonPoints = new Vector3[64];
+    float[] ribbonWidths = new float[64];
+    EColor[] ribbonColors = new EColor[64];
+    int frames;
+
+    /// <summary>The camera's matrices of the last frame drawn (for overlays that draw in the world).</summary>
+    public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
+    public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
+    public Vector3 CameraPosition { get; private set; }
+    public bool HasCamera { get; private set; }
+
+    public SceneRenderer(TextureCache textures, TextPainter painter)
+    {
+        this.textures = textures;
+        this.painter = painter;
+        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyColor");
+        locView = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+    }
+
+    public static readonly EColor DefaultSkyTop = new(0.36f, 0.66f, 0.98f);
+    public static readonly EColor DefaultSkyHorizon = new(0.8f, 0.92f, 1f);
+
+    public void Draw(Engine.Engine engine, int width, int height)
+    {
+        var world = engine.GetSystem<RenderWorld>();
+        var cam = Engine.Camera.main;
+        DrawSky(world, cam, width, height);
+        HasCamera = cam != null;
+        if (cam == null) return;
+
+        float aspect = (float)width / height;
+        View = cam.worldToCameraMatrix;
+        Projection = ProjectionOf(cam, aspect);
+        CameraPosition = cam.transform.position;
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
+        SetFrameUniforms(world, cam);
+        Rlgl.SetCullFace(CullFront);
+        DrawMeshes(world);
+        Rlgl.SetCullFace(CullBack);
+        DrawRibbons(world, engine.Clock.time);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+        DrawLabels(world, cam, width, height);
+
+        if (++frames % 300 == 0) SweepMeshes(world);
+    }
+
+    /// <summary>Camera space (x right, y up, z forward) to clip space with OpenGL's −1..1 depth.</summary>
+    public static Matrix4x4 ProjectionOf(Engine.Camera cam, float aspect)
+    {
+        float f = 1f / MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
+        float n = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(n + 0.01f, cam.farClipPlane);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + n) / (far - n), 1,
+            0, 0, -2f * far * n / (far - n), 0);
+    }
+
+    void DrawSky(RenderWorld world, Engine.Camera? cam, int width, int height)
+    {
+        EColor top, horizon;
+        if (world.sky is Sky sky) { top = sky.top; horizon = sky.horizon; }
+        else if (cam != null) { top = cam.backgroundColor; horizon = EColor.Lerp(cam.backgroundColor, EColor.white, 0.45f); }
+        else { top = DefaultSkyTop; horizon = DefaultSkyHorizon; }
+        // The horizon colour sits where the camera sees the horizon, the top colour at the top of the window.
+        int horizonY = HorizonY(cam, width, height);
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY + 1, RayColor.From(top), RayColor.From(horizon));
+        if (horizonY < height) Raylib.DrawRectangleRec(new Rectangle(0, horizonY, width, height - horizonY), RayColor.From(horizon));
+    }
+
+    static int HorizonY(Engine.Camera? cam, int width, int height)
+    {
+        if (cam == null) return height;
+        var f = cam.transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-6f) return f.Y < 0f ? 0 : height;
+        var p = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 10000f);
+        return Math.Clamp((int)(height - p.Y), 0, height);
+    }
+
+    void SetFrameUniforms(RenderWorld world, Engine.Camera cam)
+    {
+        var light = world.light;
+        var dir = light != null ? light.transform.forward : GameMath.Normalized(new Vector3(-0.35f, -0.8f, 0.5f));
+        var lc = light != null ? RayColor.Rgb(light.color) * light.intensity : new Vector3(1f, 0.97f, 0.9f);
+        var amb = RayColor.Rgb(light?.ambientColor ?? RenderWorld.DefaultAmbient);
+        var sky = RayColor.Rgb(world.sky?.top ?? cam.backgroundColor);
+        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locView, cam.transform.position, ShaderUniformDataType.Vec3);
+        var fog = world.fog;
+        Raylib.SetShaderValue(shader, locFogColor, fog != null ? RayColor.Rgb(fog.color) : Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogParams, fog != null ? new Vector3(fog.startDistance, fog.endDistance, 1f) : Vector3.Zero, ShaderUniformDataType.Vec3);
+    }
+
+    void DrawMeshes(RenderWorld world)
+    {
+        transparent.Clear();
+        var list = world.Meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.visible || r.mesh == null) continue;
+            var m = r.sharedMaterial;
+            if (m != null && m.color.a < 0.995f)
+            {
+                var p = Vector3.Transform(r.transform.position, View);
+                transparent.Add((p.Z, r));
+                continue;
+            }
+            DrawMesh(r);
+        }
+        if (transparent.Count == 0) return;
+        transparent.Sort(depthOrder);
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in transparent) DrawMesh(r);
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawMesh(MeshRenderer r)
+    {
+        if (!meshes.TryGet(r.mesh!, out var gpu)) return;
+        var m = r.sharedMaterial;
+        var color = m?.color ?? EColor.white;
+        Texture2D tex = m?.mainTexture != null ? textures.Get(m.mainTexture) : DefaultTexture;
+        var off = m?.mainTextureOffset ?? Vector2.Zero;
+        var scl = m?.mainTextureScale ?? Vector2.One;
+        Raylib.SetShaderValue(shader, locUv, new Vector4(off.X, off.Y, scl.X, scl.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locUnlit, m is { unlit: true } ? 1f : 0f, ShaderUniformDataType.Float);
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Diffuse].Color = RayColor.From(color);
+            material.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex;
+        }
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+    }
+
+    static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    void DrawRibbons(RenderWorld world, float now)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var line in world.Lines)
+        {
+            if (!line.visible) continue;
+            int n = line.positionCount + (line.loop && line.positionCount > 2 ? 1 : 0);
+            Reserve(n);
+            var tint = line.sharedMaterial?.color ?? EColor.white;
+            for (int i = 0; i < n; i++)
+            {
+                int k = i % line.positionCount;
+                float t = n > 1 ? (float)i / (n - 1) : 0f;
+                ribbonPoints[i] = line.WorldPosition(k);
+                ribbonWidths[i] = line.WidthAt(t);
+                ribbonColors[i] = line.ColorAt(t) * tint;
+            }
+            Ribbon(n);
+        }
+        foreach (var trail in world.Trails)
+        {
+            if (!trail.visible) continue;
+            int n = trail.positionCount;
+            Reserve(n);
+            var tint = trail.sharedMaterial?.color ?? EColor.white;
+            for (int i = 0; i < n; i++)
+            {
+                // The newest point is the trail's start: widest and most opaque.
+                float age = trail.GetAge(i, now);
+                ribbonPoints[i] = trail.GetPosition(i);
+                ribbonWidths[i] = GameMath.Lerp(trail.startWidth, trail.endWidth, age);
+                ribbonColors[i] = EColor.Lerp(trail.startColor, trail.endColor, age) * tint;
+            }
+            Ribbon(n);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Reserve(int n)
+    {
+        if (ribbonPoints.Length >= n) return;
+        int size = Math.Max(n, ribbonPoints.Length * 2);
+        ribbonPoints = new Vector3[size];
+        ribbonWidths = new float[size];
+        ribbonColors = new EColor[size];
+    }
+
+    /// <summary>A strip through the buffered points, turned at each point to face the camera.</summary>
+    void Ribbon(int n)
+    {
+        if (n < 2) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Vector3 prevL = default, prevR = default; EColor prevC = default;
+        for (int i = 0; i < n; i++)
+        {
+            var p = ribbonPoints[i];
+            var along = ribbonPoints[Math.Min(n - 1, i + 1)] - ribbonPoints[Math.Max(0, i - 1)];
+            var toEye = CameraPosition - p;
+            var side = Vector3.Cross(along, toEye);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (ribbonWidths[i] * 0.5f) : Vector3.Zero;
+            Vector3 l = p - side, r = p + side;
+            var c = ribbonColors[i];
+            if (i > 0)
+            {
+                Vertex(prevL, prevC); Vertex(prevR, prevC); Vertex(r, c);
+                Vertex(prevL, prevC); Vertex(r, c); Vertex(l, c);
+            }
+            prevL = l; prevR = r; prevC = c;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector3 p, EColor c)
+    {
+        Rlgl.Color4ub(RayColor.Byte(c.r), RayColor.Byte(c.g), RayColor.Byte(c.b), RayColor.Byte(c.a));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawLabels(RenderWorld world, Engine.Camera cam, int width, int height)
+    {
+        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
+        foreach (var label in world.Labels)
+        {
+            if (!label.visible || string.IsNullOrEmpty(label.text)) continue;
+            var s = cam.WorldToScreenPoint(label.transform.position);
+            if (s.Z <= cam.nearClipPlane) continue;
+            float px = label.size * height / (2f * s.Z * tanHalf);
+            if (px < 4f) continue;
+            var box = new Rectangle(s.X - width, height - s.Y - px, width * 2f, px * 2f);
+            var style = new TextPainter.Style(px, 1f, label.color, label.bold, TextAnchor.MiddleCenter, false, 1f, label.outlineColor.a > 0f, label.outlineColor);
+            painter.Draw(label, label.text.GetHashCode(), label.text, false, box, style);
+        }
+    }
+
+    void SweepMeshes(RenderWorld world)
+    {
+        inUse.Clear();
+        foreach (var r in world.Meshes) if (r.mesh != null) inUse.Add(r.mesh);
+        meshes.Sweep(inUse);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+
+    /// <summary>Far before near, so see-through surfaces blend over what lies behind them.</summary>
+    sealed class DepthOrder : IComparer<(float depth, MeshRenderer r)>
+    {
+        public int Compare((float depth, MeshRenderer r) a, (float depth, MeshRenderer r) b) => b.depth.CompareTo(a.depth);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Plumtoe.Desktop.Window;
+
+/// <summary>The lit surface shader: one sun with a soft wrap-around falloff, a sky-and-ground ambient, a faint rim and distance fog.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec4 uvTransform;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            // Offsets and scales are given bottom-up, like the engine's textures.
+            vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) * uvTransform.zw + uvTransform.xy;
+            vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse;
+            if (unlit > 0.5) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float ndl = dot(n, -lightDir);
+            float soft = clamp(ndl * 0.55 + 0.45, 0.0, 1.0);
+            float hemi = mix(0.72, 1.08, n.y * 0.5 + 0.5);
+            vec3 light = ambientColor * hemi + lightColor * (soft * soft) * 0.62 + lightColor * max(ndl, 0.0) * 0.18;
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
+            vec3 c = base.rgb * light + skyColor * rim;
+            float d = distance(viewPos, fragPosition);
+            float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), base.a);
+        }
+        """;
+}

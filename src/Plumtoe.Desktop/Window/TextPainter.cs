@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Plumtoe.Engine;
+using Raylib_cs;
+
+namespace Plumtoe.Desktop.Window;
+
+/// <summary>
+/// Lays out and draws rich text in a box: runs of colour, size and weight, line breaks at "\n" and at the
+/// box's width (between words where it can), aligned as the text asks. Parsing happens once per change of
+/// the text; laying out reuses its buffers, so a warm frame allocates nothing.
+/// </summary>
+internal sealed class TextPainter
+{
+    static readonly Engine.Color Inherit = new(-1f, -1f, -1f, -1f);
+    readonly FontSet fonts;
+    readonly ConditionalWeakTable<object, Parsed> parsed = new();
+    readonly List<TextRun> runScratch = new();
+    Glyph[] glyphs = new Glyph[256];
+    Line[] lines = new Line[16];
+
+    struct Glyph { public char ch; public float x, size, advance; public Raylib_cs.Color color; public bool bold; public int line; }
+    struct Line { public float width, height; public int first, count; }
+
+    sealed class Parsed
+    {
+        public int version = -1;
+        public bool rich;
+        public string plain = "";
+        public TextRun[] runs = [];
+    }
+
+    public TextPainter(FontSet fonts) => this.fonts = fonts;
+
+    public readonly record struct Style(float basePixels, float unitScale, Engine.Color color, bool bold, TextAnchor alignment, bool wrap, float lineSpacing, bool outline, Engine.Color outlineColor);
+
+    /// <summary>Draws <paramref name="source"/> (keyed for caching by <paramref name="key"/> and its version) in a box given in window pixels (y down).</summary>
+    public void Draw(object key, int version, string source, bool richText, Rectangle box, in Style style, float alpha = 1f)
+    {
+        var p = parsed.GetValue(key, static _ => new Parsed());
+        if (p.version != version || p.rich != richText)
+        {
+            p.version = version;
+            p.rich = richText;
+            if (richText)
+            {
+                p.plain = RichText.Parse(source, Inherit, 0f, false, runScratch);
+                p.runs = [.. runScratch];
+            }
+            else
+            {
+                p.plain = source;
+                p.runs = [new TextRun(0, source.Length, Inherit, 0f, false)];
+            }
+        }
+        int lineCount = Layout(p, box.Width, style);
+        Paint(lineCount, box, style, alpha);
+    }
+
+    int Layout(Parsed p, float maxWidth, in Style style)
+    {
+        string text = p.plain;
+        if (glyphs.Length < text.Length) glyphs = new Glyph[Math.Max(text.Length, glyphs.Length * 2)];
+        int n = 0;
+        foreach (var run in p.runs)
+        {
+            // Unmarked runs take the text's own size, colour and weight, which may change without the text changing.
+            float size = run.size > 0f ? run.size * style.unitScale : style.basePixels;
+            bool bold = run.bold || style.bold;
+            var color = RayColor.From(run.color == Inherit ? style.color : run.color);
+            var face = bold ? fonts.Bold : fonts.Regular;
+            for (int i = run.start; i < run.start + run.length && i < text.Length; i++)
+            {
+                ref var g = ref glyphs[n++];
+                g.ch = text[i];
+                g.size = size;
+                g.bold = bold;
+                g.advance = g.ch == '\n' ? 0f : face.Advance(g.ch, size);
+                g.color = color;
+            }
+        }
+
+        int lineCount = 0;
+        int lineStart = 0;
+        float x = 0f;
+        int lastSpace = -1;
+        for (int i = 0; i < n; i++)
+        {
+            ref var g = ref glyphs[i];
+            if (g.ch == '\n') { CloseLine(ref lineCount, lineStart, i, style); lineStart = i + 1; x = 0f; lastSpace = -1; continue; }
+            if (g.ch == ' ') lastSpace = i;
+            if (style.wrap && x + g.advance > maxWidth + 0.5f && i > lineStart)
+            {
+                if (lastSpace > lineStart)
+                {
+                    CloseLine(ref lineCount, lineStart, lastSpace, style);
+                    lineStart = lastSpace + 1;
+                }
+                else
+                {
+                    CloseLine(ref lineCount, lineStart, i, style);
+                    lineStart = i;
+                }
+                lastSpace = -1;
+                x = 0f;
+                for (int k = lineStart; k < i; k++) { glyphs[k].x = x; x += glyphs[k].advance; }
+            }
+            g.x = x;
+            x += g.advance;
+        }
+        CloseLine(ref lineCount, lineStart, n, style);
+        return lineCount;
+    }
+
+    void CloseLine(ref int lineCount, int start, int end, in Style style)
+    {
+        if (lines.Length <= lineCount) Array.Resize(ref lines, lines.Length * 2);
+        float width = 0f, height = 0f;
+        int last = end;
+        while (last > start && glyphs[last - 1].ch == ' ') last--;
+        for (int i = start; i < end; i++)
+        {
+            glyphs[i].line = lineCount;
+            height = MathF.Max(height, glyphs[i].size);
+        }
+        if (last > start) width = glyphs[last - 1].x + glyphs[last - 1].advance - glyphs[start].x;
+        if (height == 0f) height = style.basePixels;
+        lines[lineCount++] = new Line { width = width, height = height * 1.18f * style.lineSpacing, first = start, count = end - start };
+    }
+
+    void Paint(int lineCount, Rectangle box, in Style style, float alpha)
+    {
+        float total = 0f;
+        for (int i = 0; i < lineCount; i++) total += lines[i].height;
+        int a = (int)style.alignment;
+        int col = a % 3, row = a / 3;
+        float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - total) * 0.5f, _ => box.Y + box.Height - total };
+        var outline = RayColor.From(style.outlineColor, alpha);
+        float o = MathF.Max(1f, style.basePixels * 0.06f);
+        for (int li = 0; li < lineCount; li++)
+        {
+            ref var line = ref lines[li];
+            float x0 = col switch { 0 => box.X, 1 => box.X + (box.Width - line.width) * 0.5f, _ => box.X + box.Width - line.width };
+            float startX = line.count > 0 ? glyphs[line.first].x : 0f;
+            for (int i = line.first; i < line.first + line.count; i++)
+            {
+                ref var g = ref glyphs[i];
+                if (g.ch is ' ' or '\n') continue;
+                var face = g.bold ? fonts.Bold : fonts.Regular;
+                // Larger runs share the line's baseline.
+                var pos = new Vector2(x0 + g.x - startX, y + (line.height / (1.18f * style.lineSpacing) - g.size) * 0.8f + line.height * 0.08f);
+                pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+                if (style.outline)
+                {
+                    face.Draw(g.ch, pos + new Vector2(-o, 0), g.size, outline);
+                    face.Draw(g.ch, pos + new Vector2(o, 0), g.size, outline);
+                    face.Draw(g.ch, pos + new Vector2(0, -o), g.size, outline);
+                    face.Draw(g.ch, pos + new Vector2(0, o), g.size, outline);
+                }
+                var c = g.color;
+                if (alpha < 1f) c.A = (byte)(c.A * alpha);
+                face.Draw(g.ch, pos, g.size, c);
+            }
+            y += line.height;
+        }
+    }
+}

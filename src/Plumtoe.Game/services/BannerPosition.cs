@@ -1,0 +1,3 @@
+namespace Plumtoe.Game.Services;
+
+public enum BannerPosition { TopCenter, BottomCenter }

@@ -1,0 +1,3 @@
+namespace Plumtoe.Game.Services;
+
+public enum FetchFailureReason { Invalid, Throttled, Error }

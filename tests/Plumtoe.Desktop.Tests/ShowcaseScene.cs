@@ -1,0 +1,102 @@
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Desktop.Tests;
+
+/// <summary>A scene with everything the window draws: lit shapes on a ground, a line, a trail, labels, sky, fog and an interface.</summary>
+internal static class ShowcaseScene
+{
+    static readonly Color[] palette =
+    [
+        Color.FromBytes(255, 99, 99), Color.FromBytes(255, 184, 77), Color.FromBytes(255, 230, 102),
+        Color.FromBytes(110, 220, 120), Color.FromBytes(90, 170, 255), Color.FromBytes(190, 120, 255),
+    ];
+
+    /// <summary>Builds the scene; <paramref name="extraObjects"/> adds a grid of that many more lit shapes (for timing).</summary>
+    public static void Build(int extraObjects = 0)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+        cam.transform.position = new Vector3(0, 7, -11);
+        cam.transform.LookAt(new Vector3(0, 0.5f, 2));
+        cam.AddComponent<AudioListener>();
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.transform.rotation = GameMath.Euler(50, -30, 0);
+        var sky = new GameObject("Sky").AddComponent<Sky>();
+        var fog = new GameObject("Fog").AddComponent<Fog>();
+        fog.color = sky.dayHorizon;
+        fog.startDistance = 25; fog.endDistance = 80;
+
+        var ground = Shapes.Create(PrimitiveType.Plane, "Ground", Color.FromBytes(120, 200, 110), null, Vector3.Zero, new Vector3(12, 1, 12));
+        ground.GetComponent<MeshRenderer>()!.material.mainTexture = Texture2D.Checker(64, 8, Color.white, new Color(0.85f, 0.92f, 0.85f));
+        ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(24, 24);
+
+        var types = new[] { PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder };
+        for (int i = 0; i < 8; i++)
+        {
+            float x = -5.25f + i * 1.5f;
+            var g = Shapes.Create(types[i % 4], "Shape" + i, palette[i % palette.Length], null, new Vector3(x, 0.6f, 1.5f), Vector3.One * 0.9f);
+            if (types[i % 4] is PrimitiveType.Capsule or PrimitiveType.Cylinder) g.transform.localScale = new Vector3(0.8f, 0.5f, 0.8f);
+            g.transform.rotation = GameMath.Euler(0, i * 20, 0);
+        }
+        // A stickman made of shapes, the way the games build their characters.
+        var hero = new GameObject("Hero");
+        hero.transform.position = new Vector3(0, 0, -2);
+        Shapes.Create(PrimitiveType.Capsule, "Body", Color.FromBytes(70, 130, 255), hero.transform, new Vector3(0, 1f, 0), new Vector3(0.6f, 0.5f, 0.6f));
+        Shapes.Create(PrimitiveType.Sphere, "Head", Color.FromBytes(255, 220, 180), hero.transform, new Vector3(0, 1.85f, 0), Vector3.One * 0.55f);
+        var label = new GameObject("HeroLabel").AddComponent<TextLabel>();
+        label.text = "Hero";
+        label.size = 0.45f;
+        label.transform.position = new Vector3(0, 2.6f, -2);
+
+        var path = new GameObject("Path").AddComponent<LineRenderer>();
+        path.startWidth = 0.25f; path.endWidth = 0.25f;
+        path.startColor = Color.FromBytes(255, 255, 255); path.endColor = Color.FromBytes(255, 200, 60);
+        var pts = new Vector3[24];
+        for (int i = 0; i < pts.Length; i++) pts[i] = new Vector3(MathF.Sin(i * 0.4f) * 3f, 0.05f, -2f + i * 0.35f);
+        path.SetPositions(pts);
+
+        var mover = Shapes.Create(PrimitiveType.Sphere, "Mover", Color.FromBytes(255, 120, 200), null, new Vector3(3, 0.5f, 0), Vector3.One * 0.5f);
+        var trail = mover.AddComponent<TrailRenderer>();
+        trail.startColor = Color.FromBytes(255, 120, 200); trail.endColor = Color.FromBytes(255, 120, 200, 0);
+        trail.time = 0.8f;
+        mover.AddComponent<Orbit>();
+
+        for (int i = 0; i < extraObjects; i++)
+        {
+            int gx = i % 20, gz = i / 20;
+            Shapes.Create(types[i % 4], "Extra" + i, palette[i % palette.Length], null, new Vector3(-9.5f + gx, 0.4f, 4f + gz), Vector3.One * 0.6f);
+        }
+        BuildInterface();
+    }
+
+    static void BuildInterface()
+    {
+        var canvas = UI.Canvas();
+        var top = UI.Image(canvas.transform, "TopBar", UI.PanelColor, new(0.5f, 1f), new(0, -40), new(1000, 170));
+        top.cornerRadius = 60; top.shadow = true;
+        UI.Text(top.transform, "LevelText", "Level 3", 72, Color.white, new(0.25f, 0.5f), Vector2.Zero, new(420, 120));
+        UI.Text(top.transform, "ScoreText", "<color=#FFD23F>1250</color> pts", 64, Color.white, new(0.75f, 0.5f), Vector2.Zero, new(420, 120));
+        top.GetComponent<RectTransform>()!.pivot = new(0.5f, 1f);
+        var bar = UI.Bar(canvas.transform, "Progress", new(0f, 0f, 0f, 0.35f), Color.FromBytes(110, 220, 120), new(0.5f, 1f), new(0, -300), new(800, 56));
+        bar.fillAmount = 0.6f;
+        var combo = UI.Text(canvas.transform, "Combo", "<size=110>+4</size>\nCombo", 64, Color.FromBytes(255, 210, 63), new(0.5f, 0.62f), Vector2.Zero, new(600, 260));
+        combo.outline = true;
+        UI.Button(canvas.transform, "PlayButton", "PLAY", new(0.5f, 0f), new(0, 330), new(560, 180));
+        UI.Button(canvas.transform, "HomeButton", "Home", new(0f, 0f), new(170, 120), new(240, 120), color: Color.FromBytes(90, 170, 255));
+        UI.Toggle(canvas.transform, "SoundToggle", true, new(1f, 0f), new(-120, 120), new(110, 110));
+        UI.Slider(canvas.transform, "Volume", 0, 1, 0.7f, new(0.5f, 0f), new(0, 110), new(520, 36));
+    }
+
+    /// <summary>Circles the scene so that its trail has something to show.</summary>
+    sealed class Orbit : Component
+    {
+        public override void Update()
+        {
+            float t = Time.time * 1.6f;
+            transform.position = new Vector3(MathF.Cos(t) * 3.2f, 0.5f, 0.5f + MathF.Sin(t) * 2.2f);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Plumtoe.Desktop.Tests;
+
+/// <summary>Runs the smoke program in a child process with a display: a virtual one through xvfb-run, else the real one.</summary>
+internal static class WindowProcess
+{
+    static readonly string? xvfbRun = Which("xvfb-run");
+
+    public static bool Available => xvfbRun != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public const string Unavailable = "needs a display: neither DISPLAY is set nor xvfb-run installed (CI installs xvfb and Mesa)";
+
+    public static (int exitCode, string output) Run(params string[] args)
+    {
+        var self = typeof(WindowProcess).Assembly.Location;
+        var psi = xvfbRun != null ? new ProcessStartInfo(xvfbRun) : new ProcessStartInfo("dotnet");
+        if (xvfbRun != null)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(self);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static string? Which(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Desktop.Tests;
+
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void TheWindowDrawsTheSceneWhereTheEngineSaysItIs()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"plumtoe-smoke-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = WindowProcess.Run("--screenshot", shot, "--frames", "120");
+            Assert.True(code == 0 && File.Exists(shot), $"the window run failed ({code}):\n{output}");
+            var png = PngReader.Read(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+
+            // Neither blank nor one colour: a lit, textured, fogged scene has a great many colours.
+            var colours = new HashSet<int>();
+            for (int y = 0; y < png.Height; y += 3)
+                for (int x = 0; x < png.Width; x += 3) { var p = png.Pixel(x, y); colours.Add(p.r << 16 | p.g << 8 | p.b); }
+            Assert.True(colours.Count > 500, $"only {colours.Count} colours");
+
+            // The same scene headless says where things are; the picture must agree (and so is not mirrored).
+            var at = HeadlessPositions();
+            AssertHue(png, at["Shape1"], "orange", p => p.r > 180 && p.r > p.g && p.g > p.b);
+            AssertHue(png, at["Shape5"], "purple", p => p.b > p.g + 40 && p.r > p.g + 20);
+            // Beside the labels, inside the buttons.
+            AssertHue(png, at["PlayButton"] - new Vector2(120, 0), "button orange", p => p.r > 200 && p.g > 100 && p.b < 100);
+            AssertHue(png, at["HomeButton"] - new Vector2(48, 0), "button blue", p => p.b > 200 && p.r < 140);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    static Dictionary<string, Vector2> HeadlessPositions()
+    {
+        using var e = new Engine.Engine(new EngineOptions { LogFile = false, ScreenWidth = 540, ScreenHeight = 960 });
+        e.Scenes.SetBuild([new SceneDefinition("Showcase", _ => ShowcaseScene.Build())]);
+        e.Scenes.LoadNow("Showcase");
+        e.Tick(1f / 60f);
+        return new[] { "Shape1", "Shape5", "PlayButton", "HomeButton" }.ToDictionary(n => n, n => e.LocateOnScreen(e.FindByName(n)!)!.Value);
+    }
+
+    static void AssertHue(PngReader png, Vector2 screen, string what, Func<(byte r, byte g, byte b, byte a), bool> looksRight)
+    {
+        // Screen points have the origin at the bottom-left; the picture's rows run from the top.
+        int x = (int)screen.X, y = png.Height - 1 - (int)screen.Y;
+        var p = png.Pixel(x, y);
+        Assert.True(looksRight(p), $"expected {what} at ({x}, {y}), found {p}");
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using static Plumtoe.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Plumtoe.Engine.Tests.Physics;
+
+public class JointTests
+{
+    sealed class Puller : Component
+    {
+        public Vector3 force;
+        public override void FixedUpdate() { if (force != Vector3.Zero) GetComponent<Rigidbody>()!.AddForce(force); }
+    }
+
+    static float MeanHeight(Engine e, GameObject g, float seconds)
+    {
+        int frames = (int)(seconds / Frame); float sum = 0;
+        for (int i = 0; i < frames; i++) { e.Tick(Frame); sum += g.transform.position.Y; }
+        return sum / frames;
+    }
+
+    /// <summary>A road of blocks along x, each hinged to the one before (the first to the world), the last also pinned to the world.</summary>
+    static List<GameObject> BuildRoad(int count)
+    {
+        var blocks = new List<GameObject>();
+        Rigidbody? previous = null;
+        for (int i = 0; i < count; i++)
+        {
+            var b = Box("block" + i, new Vector3(i + 0.5f, 0, 0), new Vector3(1, 0.2f, 1), dynamic: true);
+            Link(b, new Vector3(-0.5f, 0, 0), previous);
+            previous = b.GetComponent<Rigidbody>();
+            blocks.Add(b);
+        }
+        Link(blocks[^1], new Vector3(0.5f, 0, 0), null);
+        return blocks;
+    }
+
+    static HingeJoint Link(GameObject block, Vector3 anchor, Rigidbody? to)
+    {
+        var h = block.AddComponent<HingeJoint>();
+        h.anchor = anchor; h.axis = Vector3.UnitZ; h.connectedBody = to;
+        h.useSpring = true; h.spring = new JointSpring { spring = 1e7f, damper = 1e4f };
+        return h;
+    }
+
+    [Fact]
+    public void RoadOfHingedBlocksSagsUnderAPullAndSpringsBack()
+    {
+        using var e = NewEngine();
+        // A long pinned chain needs sub-steps and solver passes to hold together, and stiff hinge springs
+        // to act as a road deck rather than a rope.
+        e.GetSystem<PhysicsWorld>().substeps = 4;
+        e.GetSystem<PhysicsWorld>().solverIterations = 16;
+        var road = BuildRoad(40);
+        var middle = road[20];
+        var pull = middle.AddComponent<Puller>();
+        Run(e, 4f);
+        float rest = MeanHeight(e, middle, 0.5f);
+        pull.force = new Vector3(0, -500f, 0);
+        Run(e, 2f);
+        float pulled = MeanHeight(e, middle, 0.5f);
+        pull.force = Vector3.Zero;
+        Run(e, 4f);
+        float back = MeanHeight(e, middle, 0.5f);
+
+                Assert.True(pulled < rest - 1f, $"rest {rest}, pulled {pulled}");
+        Assert.True(MathF.Abs(back - rest) < 0.5f, $"rest {rest}, back {back}");
+        // Both ends stay on their pins.
+        Assert.True(Vector3.Distance(road[0].transform.TransformPoint(new Vector3(-0.5f, 0, 0)), Vector3.Zero) < 0.05f);
+        Assert.True(Vector3.Distance(road[^1].transform.TransformPoint(new Vector3(0.5f, 0, 0)), new Vector3(40, 0, 0)) < 0.05f);
+    }
+
+    [Fact]
+    public void ConnectedBodyCanBeChangedWhileRunning()
+    {
+        using var e = NewEngine();
+        // Two segments: the second starts pinned to the world, then is re-linked to the first.
+        var first = Box("first", new Vector3(0.5f, 0, 0), new Vector3(1, 0.2f, 1), dynamic: true);
+        var pin = first.AddComponent<HingeJoint>(); pin.anchor = new Vector3(-0.5f, 0, 0); pin.axis = Vector3.UnitZ;
+        var second = Box("second", new Vector3(1.5f, 0, 0), new Vector3(1, 0.2f, 1), dynamic: true);
+        var link = second.AddComponent<HingeJoint>(); link.anchor = new Vector3(-0.5f, 0, 0); link.axis = Vector3.UnitZ;
+        Run(e, 1f);
+        // Pinned at its own left end, the second one swings about x = 1 and stays clear of the first.
+        Assert.True(Vector3.Distance(second.transform.TransformPoint(new Vector3(-0.5f, 0, 0)), new Vector3(1, 0, 0)) < 0.05f);
+
+        var joinAtLink = second.transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        var onFirst = first.transform.InverseTransformPoint(joinAtLink);
+        link.connectedBody = first.GetComponent<Rigidbody>();
+        Run(e, 2f);
+        // The join now rides on the swinging first block instead of staying on its world pin.
+        var join = second.transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        Assert.True(Vector3.Distance(first.transform.TransformPoint(onFirst), join) < 0.1f, $"{first.transform.TransformPoint(onFirst)} vs {join}");
+        Assert.True(Vector3.Distance(join, new Vector3(1, 0, 0)) > 0.2f, "the join left the old pin");
+
+        // Back to the world: the second block is held where its join is now.
+        link.connectedBody = null;
+        Destroy(first);
+        Run(e, 0.05f);
+        var pinned = second.transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        Run(e, 1f);
+        Assert.True(Vector3.Distance(second.transform.TransformPoint(new Vector3(-0.5f, 0, 0)), pinned) < 0.1f);
+    }
+
+    static void Destroy(GameObject g) => Component.Destroy(g);
+
+    [Fact]
+    public void FixedJointCarriesTheOtherBodyAndLimitsStopAHinge()
+    {
+        using var e = NewEngine();
+        var a = Box("a", new Vector3(0, 5, 0), Vector3.One, dynamic: true);
+        a.GetComponent<Rigidbody>()!.useGravity = false;
+        var b = Box("b", new Vector3(2, 5, 0), Vector3.One, dynamic: true);
+        b.AddComponent<FixedJoint>().connectedBody = a.GetComponent<Rigidbody>();
+        Run(e, 0.1f);
+        a.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 3);
+        Run(e, 1f);
+        Assert.Equal(2f, Vector3.Distance(a.transform.position, b.transform.position), 1);
+        Assert.True(b.transform.position.Z > 1f, "b was carried along");
+
+        // A door hinged at its edge, limited to 30 degrees, pushed hard: it stops at the limit.
+        var door = Box("door", new Vector3(0.5f, 1, 10), new Vector3(1, 2, 0.1f), dynamic: true);
+        door.GetComponent<Rigidbody>()!.useGravity = false;
+        var hinge = door.AddComponent<HingeJoint>();
+        hinge.anchor = new Vector3(-0.5f, 0, 0); hinge.axis = Vector3.UnitY;
+        hinge.useLimits = true; hinge.limits = new JointLimits { min = -30f, max = 30f };
+        Run(e, 0.1f);
+        door.GetComponent<Rigidbody>()!.angularVelocity = new Vector3(0, 4, 0);
+        Run(e, 1.5f);
+        Assert.InRange(MathF.Abs(hinge.angle), 10f, 40f);
+    }
+}
