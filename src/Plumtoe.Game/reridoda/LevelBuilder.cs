@@ -135,11 +135,10 @@ public static class LevelBuilder
         enemy.orgweapon = Bullet(g.transform, e.bulletSpeed);
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
         enemy.muzzleflash = Look.MuzzleFlash(enemy.bulletSpwanPosition);
-        enemy.handheldWeapon = Look.Gun(g.transform, muzzle);
+        enemy.handheldWeapon = Look.Enemy(g, boss, scale);
         enemy.hitEffect = Look.HitEffect;
         enemy.fireSound = Sounds.Shot;
         enemy.deadSound = Sounds.Death;
-        Look.Enemy(g, boss, scale);
     }
 
     static Transform Point(GameObject owner, string name, Vector3 local)

@@ -1,17 +1,13 @@
 using System.Numerics;
 using Plumtoe.Engine;
+using Plumtoe.Game.Common;
 
 namespace Plumtoe.Game.ReriDoda;
 
 /// <summary>How Reri Doda's things look: colours, bodies and effects, all made from the built-in shapes.</summary>
 static class Look
 {
-    public static readonly Color HeroBlue = new(0.16f, 0.42f, 0.9f);
-    public static readonly Color EnemyRed = new(0.85f, 0.2f, 0.18f);
     public static readonly Color BossPurple = new(0.5f, 0.16f, 0.55f);
-    static readonly Color Skin = new(0.98f, 0.8f, 0.64f);
-    static readonly Color Steel = new(0.86f, 0.88f, 0.93f);
-    static readonly Color Gunmetal = new(0.16f, 0.16f, 0.19f);
     static readonly Color BloodRed = new(0.7f, 0.02f, 0.05f);
 
     /// <summary>The skid ribbon and helper line: a dark ink that reads on every ground colour.</summary>
@@ -30,48 +26,21 @@ static class Look
 
     public static void Box(GameObject g, Vector3 size, Color color) => Part(g.transform, PrimitiveType.Cube, "Model", color, Vector3.Zero, size);
 
-    public static void Hero(GameObject g)
-    {
-        var t = g.CreateChild("Model").transform;
-        Figure(t, HeroBlue, new Color(0.2f, 0.2f, 0.3f), 1f);
-        // The sword, held out to the right and a little forward.
-        var hand = t.gameObject.CreateChild("SwordHand").transform;
-        hand.localPosition = new Vector3(0.42f, 1.05f, 0.2f);
-        hand.localRotation = GameMath.Euler(60, 0, 0);
-        Part(hand, PrimitiveType.Cube, "Blade", Steel, new Vector3(0, 0.55f, 0), new Vector3(0.1f, 0.95f, 0.04f));
-        Part(hand, PrimitiveType.Cube, "Guard", new Color(0.95f, 0.75f, 0.2f), new Vector3(0, 0.06f, 0), new Vector3(0.3f, 0.06f, 0.08f));
-        Part(hand, PrimitiveType.Cube, "Grip", new Color(0.4f, 0.25f, 0.15f), new Vector3(0, -0.08f, 0), new Vector3(0.07f, 0.22f, 0.07f));
-    }
+    /// <summary>The hero: a blue sword fighter, posed by its animator.</summary>
+    public static void Hero(GameObject g) => CharacterBuilder.Build("Figure", CharacterBuilder.HeroLook(), g.transform);
 
-    public static void Enemy(GameObject g, bool boss, float scale)
+    /// <summary>An enemy with a gun in its hand (returned: it is the hand weapon); the boss is bigger, purple and crowned.</summary>
+    public static GameObject? Enemy(GameObject g, bool boss, float scale)
     {
-        var t = g.CreateChild("Model").transform;
-        t.localScale = new Vector3(scale);
-        Figure(t, boss ? BossPurple : EnemyRed, new Color(0.2f, 0.2f, 0.2f), 1f);
-        if (boss) Part(t, PrimitiveType.Cube, "Crown", new Color(1f, 0.82f, 0.2f), new Vector3(0, 1.9f, 0), new Vector3(0.34f, 0.14f, 0.34f));
-    }
-
-    /// <summary>A standing figure 1.8 high: legs, body, arms, head with eyes facing +z.</summary>
-    static void Figure(Transform t, Color body, Color legs, float s)
-    {
-        Part(t, PrimitiveType.Capsule, "LegL", legs, new Vector3(-0.14f, 0.4f, 0) * s, new Vector3(0.22f, 0.4f, 0.22f) * s);
-        Part(t, PrimitiveType.Capsule, "LegR", legs, new Vector3(0.14f, 0.4f, 0) * s, new Vector3(0.22f, 0.4f, 0.22f) * s);
-        Part(t, PrimitiveType.Capsule, "Body", body, new Vector3(0, 1.08f, 0) * s, new Vector3(0.56f, 0.36f, 0.4f) * s);
-        Part(t, PrimitiveType.Capsule, "ArmL", body, new Vector3(-0.38f, 1.08f, 0) * s, new Vector3(0.16f, 0.3f, 0.16f) * s, new Vector3(0, 0, -12));
-        Part(t, PrimitiveType.Capsule, "ArmR", body, new Vector3(0.38f, 1.08f, 0) * s, new Vector3(0.16f, 0.3f, 0.16f) * s, new Vector3(0, 0, 12));
-        Part(t, PrimitiveType.Sphere, "Head", Skin, new Vector3(0, 1.58f, 0) * s, new Vector3(0.44f) * s);
-        Part(t, PrimitiveType.Sphere, "EyeL", Color.black, new Vector3(-0.09f, 1.62f, 0.2f) * s, new Vector3(0.07f) * s);
-        Part(t, PrimitiveType.Sphere, "EyeR", Color.black, new Vector3(0.09f, 1.62f, 0.2f) * s, new Vector3(0.07f) * s);
-    }
-
-    /// <summary>A gun held at the muzzle height, barrel forward.</summary>
-    public static GameObject Gun(Transform parent, Vector3 muzzle)
-    {
-        var g = parent.gameObject.CreateChild("Gun");
-        g.transform.localPosition = muzzle - new Vector3(0, 0, 0.35f);
-        Part(g.transform, PrimitiveType.Cube, "Barrel", Gunmetal, new Vector3(0, 0, 0.15f), new Vector3(0.1f, 0.12f, 0.55f));
-        Part(g.transform, PrimitiveType.Cube, "Grip", Gunmetal, new Vector3(0, -0.12f, -0.05f), new Vector3(0.08f, 0.2f, 0.1f));
-        return g;
+        var look = CharacterBuilder.EnemyLook();
+        look.height = 1.8f * scale;
+        if (boss) look.body = BossPurple;
+        var figure = CharacterBuilder.Build("Figure", look, g.transform);
+        var rig = figure.GetComponent<CharacterRig>()!;
+        if (boss && rig.head != null)
+            Part(rig.head, PrimitiveType.Cube, "Crown", new Color(1f, 0.82f, 0.2f), new Vector3(0, 0.36f, 0), new Vector3(0.3f, 0.12f, 0.3f));
+        figure.AddComponent<FallWhenDead>();
+        return rig.heldItem;
     }
 
     public static void BulletBody(GameObject g)
