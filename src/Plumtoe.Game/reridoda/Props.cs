@@ -119,13 +119,33 @@ static class Props
         swing.pivot = pivot.transform;
     }
 
-    /// <summary>A barrel that bursts into fire, pushing what its sparks strike.</summary>
+    /// <summary>A powder keg that bursts when the hero comes close or a shot strikes it, pushing what its sparks strike.</summary>
     static void Blast(PropData p)
     {
         var g = new GameObject("Blast");
         g.transform.position = p.position + new Vector3(0, 0.6f, 0);
-        Shapes.Create(PrimitiveType.Cylinder, "Keg", new Color(0.9f, 0.35f, 0.1f), g.transform, Vector3.Zero, new Vector3(0.8f, 0.6f, 0.8f));
-        g.AddComponent<ParticleSystem>();
+        var keg = Shapes.Create(PrimitiveType.Cylinder, "Keg", new Color(0.9f, 0.35f, 0.1f), g.transform, Vector3.Zero, new Vector3(0.8f, 0.6f, 0.8f));
+        var fuse = g.AddComponent<SphereCollider>();
+        fuse.isTrigger = true;
+        fuse.radius = 2.2f;
+        // Strokes may pass over the fuse's reach; only the keg itself blocks them.
+        g.layer = Layers.IgnoreRaycast;
+        var sparks = g.AddComponent<ParticleSystem>();
+        sparks.playOnAwake = false;
+        sparks.loop = false;
+        sparks.emissionRate = 0f;
+        sparks.shapeAngle = 180f;
+        sparks.startSpeed = 12f;
+        sparks.startLifetime = 0.5f;
+        sparks.startSize = 0.25f;
+        sparks.startColor = new Color(1f, 0.7f, 0.15f);
+        sparks.useColorOverLifetime = true;
+        sparks.colorOverLifetimeEnd = new Color(0.6f, 0.1f, 0.05f, 0f);
+        sparks.collision = true;
         g.AddComponent<OrvikExposiveParticle>();
+        g.AddComponent<AudioSource>();
+        g.AddComponent<BlastFuse>().keg = keg;
+        var body = keg.AddComponent<BoxCollider>();
+        body.size = Vector3.One;
     }
 }
