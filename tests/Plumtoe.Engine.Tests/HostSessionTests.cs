@@ -281,6 +281,22 @@ public class HostSessionTests
     }
 
     [Fact]
+    public void FilesTheCommandLineNamesThatCannotBeUsedStopWithExitCodeTwo()
+    {
+        using var r = new Run();
+        var plain = r.File("plain.txt", "x");
+        foreach (var args in new[] { new[] { "--data-dir", Path.Combine(plain, "data") }, ["--script", r.Path_("missing.jsonl")],
+                     ["--trace", Path.Combine(plain, "t.jsonl")], ["--record", Path.Combine(plain, "r.jsonl")], ["--replay", r.Path_("missing.jsonl")] })
+        {
+            var o = HostOptions.Parse(["--headless", .. args]);
+            o.DataDir ??= r.Path_("d");
+            var e = Assert.Throws<CommandLineException>(() => r.Start(o));
+            Assert.Equal(2, e.ExitCode);
+            Assert.StartsWith(args[0] == "--data-dir" ? Path.GetFullPath(args[1]) : args[1], e.Message);
+        }
+    }
+
+    [Fact]
     public void RunEndsWhenTheGameQuitsWithTheExitCodeItAsksFor()
     {
         using var r = new Run();

@@ -60,15 +60,23 @@ public sealed class HostSession : IDisposable
             ? Path.Combine(Path.GetTempPath(), "plumtoe-replay-" + Guid.NewGuid().ToString("N"))
             : options.ResolveDataDirectory();
         if (replay != null && options.DataDir == null) errors.WriteLine($"replay: data folder {dataDir}");
-        var engine = new Engine(new EngineOptions
+        Engine engine;
+        try
         {
-            DataDirectory = dataDir,
-            Seed = replay?.Seed ?? options.Seed,
-            ScreenWidth = replay?.Width ?? options.Width,
-            ScreenHeight = replay?.Height ?? options.Height,
-            WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
-            LogToConsole = options.LogToConsole,
-        });
+            engine = new Engine(new EngineOptions
+            {
+                DataDirectory = dataDir,
+                Seed = replay?.Seed ?? options.Seed,
+                ScreenWidth = replay?.Width ?? options.Width,
+                ScreenHeight = replay?.Height ?? options.Height,
+                WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
+                LogToConsole = options.LogToConsole,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{dataDir}: cannot be used as the data folder: {e.Message}");
+        }
         RunRecorder? recorder = null;
         try
         {
