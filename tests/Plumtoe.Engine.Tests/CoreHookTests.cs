@@ -227,4 +227,16 @@ public class CoreHookTests
         Assert.Equal(3, GameObject.Find("good")!.GetComponent<Counter>()!.updates);
         Assert.Contains(rig.E.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Exception in Update of BrokenSystem: InvalidOperationException: system broke"));
     }
+
+    [Fact]
+    public void TraceOfAHookExceptionNamesObjectAndComponentButNoSourcePaths()
+    {
+        using var rig = new TestRig(TestRig.Scene("S", _ => new GameObject("bad").AddComponent<Thrower>().hook = "Update"));
+        rig.E.Trace.Capture();
+        rig.E.Scenes.LoadNow("S");
+        rig.Frames(1);
+        Assert.Contains(rig.E.Log.Lines, l => l.Text.Contains("   at "));
+        var line = Assert.Single(rig.E.Trace.Lines, l => l.Contains("\"kind\":\"log\""));
+        Assert.EndsWith("\"level\":\"error\",\"text\":\"Exception in Update of bad (Thrower): InvalidOperationException: boom in Update\"}", line);
+    }
 }
