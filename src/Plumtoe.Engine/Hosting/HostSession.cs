@@ -19,6 +19,7 @@ public sealed class HostSession : IDisposable
     readonly TextWriter output, errors;
     readonly string startScene;
     bool done, finished;
+    volatile bool stopAsked;
 
     public Engine Engine { get; }
     public HostOptions Options { get; }
@@ -141,6 +142,7 @@ public sealed class HostSession : IDisposable
     /// </summary>
     public bool Step(float frameSeconds)
     {
+        if (stopAsked) done = true;
         if (done) return false;
         if (replay != null)
         {
@@ -168,6 +170,9 @@ public sealed class HostSession : IDisposable
         if (Engine.QuitRequested) done = true;
         return !done;
     }
+
+    /// <summary>Asks the run to end before its next frame (from any thread: a signal, the console's Ctrl+C).</summary>
+    public void RequestStop() => stopAsked = true;
 
     /// <summary>
     /// Ends the run: quit hooks, unsaved settings saved, recording and trace closed, the bench line printed.
