@@ -232,7 +232,11 @@ public sealed class Engine : IDisposable
             c.enabledCalled = true;
             try { c.OnEnable(); } catch (Exception e) { ReportHookException(c, "OnEnable", e); }
         }
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.started && !c.queuedForStart)
+        {
+            c.queuedForStart = true;
+            pendingStart.Add(c);
+        }
     }
 
     void Deactivate(Component c)
@@ -293,9 +297,11 @@ public sealed class Engine : IDisposable
     {
         sceneUnloading = scene;
         RunSystems(SystemPhase.SceneUnloading);
-        sceneUnloading = null;
         var roots = scene.GetRootGameObjects();
+        // The scene's own list is dropped whole below rather than object by object.
         foreach (var g in roots) DestroyNow(g);
+        sceneUnloading = null;
+        scene.objects.RemoveAll(static g => g.destroyed);
         CompactObjects();
     }
 
@@ -322,7 +328,7 @@ public sealed class Engine : IDisposable
         g.destroyed = true;
         Routines.StopAllOf(g);
         g.transform.DetachFromParentRaw();
-        g.scene?.objects.Remove(g);
+        if (g.scene != sceneUnloading) g.scene?.objects.Remove(g);
         anyDestroyed = true;
     }
 
