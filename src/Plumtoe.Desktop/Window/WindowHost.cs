@@ -42,6 +42,7 @@ public static class WindowHost
 
     public static WindowResult Run(Engine.Engine engine, WindowSettings settings, Func<float, bool> step)
     {
+        if (DisplayProbe.WhyNot() is string why) throw new InvalidOperationException(why);
         var result = new WindowResult();
         bool screenshot = !string.IsNullOrEmpty(settings.ScreenshotPath);
         // Screenshots and benchmarks run as fast as they can; playing runs at the display's pace.
