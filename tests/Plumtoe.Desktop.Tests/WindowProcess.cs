@@ -22,7 +22,10 @@ internal static class WindowProcess
         if (!withDisplay) psi.Environment.Remove("DISPLAY");
         if (virtualDisplay)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            // Test runs of several checkouts share this machine: each asks for a free display from its own
+            // random starting number, so that two runs do not race for the same one.
+            int first = 200 + Random.Shared.Next(30000);
+            foreach (var a in new[] { "-a", "-n", first.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(self);
