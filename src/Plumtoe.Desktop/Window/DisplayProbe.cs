@@ -14,21 +14,29 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int CloseDisplay(nint display);
 
-    /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? WhyNot()
+    /// <summary>
+    /// Null when a window can be opened, else why not. The probe's connection stays open (<paramref name="held"/>)
+    /// until the window has its own: an X server that loses its last client resets itself, and a window opened
+    /// during that reset fails.
+    /// </summary>
+    public static string? WhyNot(out nint held)
     {
+        held = 0;
         if (!OperatingSystem.IsLinux()) return null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return "no display to open a window on (DISPLAY is not set)";
         try
         {
-            var d = OpenDisplay(0);
-            if (d == 0) return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached";
-            CloseDisplay(d);
-            return null;
+            held = OpenDisplay(0);
+            return held == 0 ? $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached" : null;
         }
         catch (DllNotFoundException)
         {
             return "no X11 library to open a window with";
         }
+    }
+
+    public static void Release(nint held)
+    {
+        if (held != 0) CloseDisplay(held);
     }
 }

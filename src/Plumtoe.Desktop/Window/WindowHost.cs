@@ -42,7 +42,7 @@ public static class WindowHost
 
     public static WindowResult Run(Engine.Engine engine, WindowSettings settings, Func<float, bool> step)
     {
-        if (DisplayProbe.WhyNot() is string why) throw new InvalidOperationException(why);
+        if (DisplayProbe.WhyNot(out var probe) is string why) throw new InvalidOperationException(why);
         var result = new WindowResult();
         bool screenshot = !string.IsNullOrEmpty(settings.ScreenshotPath);
         // Screenshots and benchmarks run as fast as they can; playing runs at the display's pace.
@@ -52,6 +52,7 @@ public static class WindowHost
         if (paced) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), "Plumtoe");
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         try
         {
