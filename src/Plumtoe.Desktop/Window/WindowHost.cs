@@ -57,6 +57,7 @@ public static class WindowHost
         try
         {
             Raylib.SetTargetFPS(paced ? 60 : 0);
+            SetIcon();
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             engine.Input.Source ??= new DeviceInput();
             using var sound = OpenSound(engine);
@@ -146,6 +147,19 @@ public static class WindowHost
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The window's icon, drawn here like everything else: a plum with a leaf.</summary>
+    static void SetIcon()
+    {
+        const int n = 64;
+        var icon = Raylib.GenImageColor(n, n, new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref icon, 32, 36, 24, new Raylib_cs.Color(128, 60, 170, 255));
+        Raylib.ImageDrawCircle(ref icon, 25, 29, 8, new Raylib_cs.Color(175, 120, 215, 255));
+        Raylib.ImageDrawRectangle(ref icon, 31, 6, 4, 10, new Raylib_cs.Color(110, 70, 40, 255));
+        Raylib.ImageDrawCircle(ref icon, 42, 10, 7, new Raylib_cs.Color(90, 190, 90, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     static SoundOutput? OpenSound(Engine.Engine engine)
