@@ -48,7 +48,9 @@ public static class WindowHost
         // Screenshots and benchmarks run as fast as they can; playing runs at the display's pace.
         bool paced = !screenshot && !settings.Bench;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Smoothed edges cost a third of the frame on software GL; there only screenshots keep them.
+        if (screenshot || !LikelySoftwareGl()) flags |= ConfigFlags.Msaa4xHint;
         if (paced) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), "Plumtoe");
@@ -147,6 +149,16 @@ public static class WindowHost
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Mesa falls back to drawing on the processor when it is told to or finds no GPU render node.</summary>
+    static bool LikelySoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>The window's icon, drawn here like everything else: a plum with a leaf.</summary>
