@@ -132,7 +132,9 @@ internal sealed class NavGrid
             for (int x = eroded.x0; x < eroded.x1; x++)
             {
                 int c = z * width + x;
-                bool w = !blocked[c] && !NearBlocked(x, z);
+                // The outermost ring is never walkable, so a walkable cell always has all eight neighbours
+                // inside the grid and searches need no bounds checks.
+                bool w = !blocked[c] && x > 0 && z > 0 && x < width - 1 && z < depth - 1 && !NearBlocked(x, z);
                 if (w == walkable[c]) continue;
                 walkable[c] = w;
                 walkableCount += w ? 1 : -1;
