@@ -78,6 +78,7 @@ public static class WindowHost
         SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
+        if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
         bool hadFocus = false, focused = true;
         var audio = engine.GetSystem<AudioSystem>();
         while (!Raylib.WindowShouldClose())
@@ -94,7 +95,8 @@ public static class WindowHost
             engine.Input.SetScreen(w, h);
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
             if (dt <= 0f) dt = 1f / 60f;
-            if (!step(Math.Min(dt, MaxFrameSeconds))) break;
+            // The last frame of a run is still drawn, so that a screenshot of frame N shows frame N.
+            bool goOn = step(Math.Min(dt, MaxFrameSeconds));
             sound?.Update(audio);
 
             Raylib.BeginDrawing();
@@ -103,7 +105,7 @@ public static class WindowHost
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
             result.Frames++;
-            if (screenshot && result.Frames >= shotFrame)
+            if (screenshot && (result.Frames >= shotFrame || !goOn))
             {
                 Capture(settings.ScreenshotPath!);
                 Raylib.EndDrawing();
@@ -111,15 +113,15 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             if (settings.Bench) result.FrameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if (engine.QuitRequested) break;
+            if (!goOn || engine.QuitRequested) break;
         }
     }
 
     static void HandleWindowKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        foreach (var v in DebugViews)
-            if (KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++)
+            if (DebugViews[i] is var v && KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }
 
     static KeyboardKey? KeyOf(Key k) => k switch
@@ -146,7 +148,11 @@ public static class WindowHost
 
     static SoundOutput? OpenSound(Engine.Engine engine)
     {
+        AlsaQuiet.Apply();
+        // A missing device is reported once below, in the game's own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             engine.Log.Write(LogLevel.Warning, "No sound device: the game runs silent.");
@@ -160,7 +166,7 @@ public static class WindowHost
     static void DrawOverlays(Engine.Engine engine, SceneRenderer scene, TextPainter painter, DebugDraw overlay, int height)
     {
         bool any = false;
-        foreach (var v in DebugViews) any |= v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++) any |= DebugViews[i].Visible;
         if (!any) return;
         overlay.Clear();
         var cam = Engine.Camera.main;
