@@ -35,6 +35,16 @@ public sealed class AdMediationSdk
     public FullScreenAd? Showing { get; private set; }
     public IReadOnlyDictionary<string, BannerAd> Banners => banners;
 
+    /// <summary>The banner on screen, if any (the SDK shows one banner at a time).</summary>
+    public BannerAd? VisibleBanner
+    {
+        get
+        {
+            foreach (var b in banners.Values) if (b.Visible) return b;
+            return null;
+        }
+    }
+
     // ----- events (MoPub-style names and arguments) -----
     public event Action<string>? OnSdkInitializedEvent;
     public event Action<string, float>? OnAdLoadedEvent;

@@ -78,10 +78,9 @@ public sealed class AdMediationView : Component
         UI.Text(badge.transform, "AdBadgeText", "Ad", 36, new Color(0.14f, 0.13f, 0.26f), new(0.5f, 0.5f), Vector2.Zero, new(80, 56));
     }
 
-    void ClickBanner(AdMediationSdk sdk)
+    static void ClickBanner(AdMediationSdk sdk)
     {
-        foreach (var b in sdk.Banners.Values)
-            if (b.Visible) { sdk.ClickBanner(b.adUnitId); return; }
+        if (sdk.VisibleBanner is BannerAd b) sdk.ClickBanner(b.adUnitId);
     }
 
     public override void LateUpdate()
@@ -106,8 +105,7 @@ public sealed class AdMediationView : Component
 
     void SyncBanner(AdMediationSdk sdk)
     {
-        BannerAd? visible = null;
-        foreach (var b in sdk.Banners.Values) if (b.Visible) { visible = b; break; }
+        var visible = sdk.VisibleBanner;
         var strip = banner!.gameObject;
         if (visible == null) { if (strip.activeSelf) strip.SetActive(false); return; }
         // The SDK sizes banners in screen pixels; the canvas counts reference units.

@@ -21,7 +21,7 @@ public sealed class DirectStart : Component
     IEnumerator StartAds()
     {
         yield return new WaitUntil(() => FirebaseStat.Instance is { firebaseInitialized: true });
-        AdsManager.Instance!.Init();
+        AdsManager.Instance.Init();
         Destroy(gameObject);
     }
 }

@@ -26,7 +26,7 @@ public class SoakTests
         GameBuild.PrepareStart(run.Engine, "RescueLevel002");
         run.Engine.Scenes.LoadNow("RescueLevel002");
         run.TickSeconds(2f);
-        Assert.IsType<AdsManagerImpl_MoPub_Basic>(AdsManager.Instance!.adManagerImpl);
+        Assert.IsType<AdsManagerImpl_MoPub_Basic>(AdsManager.Instance.adManagerImpl);
         Assert.True(FirebaseStat.Instance!.firebaseInitialized);
         Assert.True(run.Engine.FindByName("AdBanner")!.activeInHierarchy);
         run.Tap("HomeButton");
