@@ -18,6 +18,7 @@ public sealed class AdMediationView : Component
     GameObject? closeButton;
     Text? countdown;
     Text? headline;
+    Text? tagline;
     int shownCountdown = -1;
     FullScreenAd? shownAd;
 
@@ -50,7 +51,7 @@ public sealed class AdMediationView : Component
         var o = panel.transform;
         headline = UI.Text(o, "AdHeadline", "Tiny Tower", 150, Color.white, new(0.5f, 0.62f), Vector2.Zero, new(1000, 200));
         headline.outline = true;
-        UI.Text(o, "AdTagline", "Stack it to the sky!", 64, new Color(1f, 0.95f, 0.85f), new(0.5f, 0.62f), new(0, -170), new(1000, 100));
+        tagline = UI.Text(o, "AdTagline", "Stack it to the sky!", 64, new Color(1f, 0.95f, 0.85f), new(0.5f, 0.62f), new(0, -170), new(1000, 100));
         for (int i = 0; i < 4; i++)
         {
             var block = UI.Image(o, "AdBlock" + i, Color.Lerp(new Color(0.95f, 0.36f, 0.36f), new Color(0.22f, 0.62f, 0.95f), i / 3f),
@@ -93,7 +94,12 @@ public sealed class AdMediationView : Component
             shownAd = ad;
             shownCountdown = -1;
             overlay!.SetActive(ad != null);
-            if (ad != null) headline!.text = ad.format == AdFormat.Rewarded ? "Paint Dash" : "Tiny Tower";
+            if (ad != null)
+            {
+                bool rewarded = ad.format == AdFormat.Rewarded;
+                headline!.text = rewarded ? "Paint Dash" : "Tiny Tower";
+                tagline!.text = rewarded ? "Paint every stripe!" : "Stack it to the sky!";
+            }
         }
         if (ad == null) return;
         closeButton!.SetActive(ad.canClose);
