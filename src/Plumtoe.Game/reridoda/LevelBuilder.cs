@@ -13,6 +13,7 @@ public static class LevelBuilder
     {
         var first = d.groups[0];
         var cam = MakeCamera(d.camera, first);
+        MakeLightAndSky();
         MakeGround(d.ground);
         foreach (var w in d.walls) MakeBlock("Wall", w, "Wall");
         var starts = new GameObject[d.groups.Count];
@@ -44,6 +45,14 @@ public static class LevelBuilder
         return g;
     }
 
+    static void MakeLightAndSky()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = GameMath.Euler(55, -35, 0);
+        sun.AddComponent<Light>().ambientColor = new Color(0.62f, 0.66f, 0.75f);
+        new GameObject("Sky").AddComponent<Sky>();
+    }
+
     static void MakeGround(BoxData b)
     {
         var g = MakeBlock("Ground", b, "Ground");
@@ -70,6 +79,14 @@ public static class LevelBuilder
         box.size = new Vector3(2 * h.reach, 2f, 2 * h.reach);
         box.center = new Vector3(0, 1f, 0);
         g.AddComponent<Rigidbody>().isKinematic = true;
+        // A solid body that shoves crates and barrels; rays pass through it, so it never covers the ground.
+        var bumper = g.CreateChild("Bumper");
+        bumper.tag = "Player";
+        bumper.layer = Layers.IgnoreRaycast;
+        var bump = bumper.AddComponent<CapsuleCollider>();
+        bump.radius = 0.4f;
+        bump.height = 1.8f;
+        bump.center = new Vector3(0, 0.9f, 0);
         var f = g.AddComponent<OrvikDrawPathFollower>();
         f.speed = h.speed;
         f.turnStrength = h.turnStrength;
@@ -78,7 +95,7 @@ public static class LevelBuilder
         f.lineWidth = h.lineWidth;
         f.obstacleSupport = h.obstacleSupport;
         f.material = Look.Skid;
-        g.AddComponent<Animator>();
+        g.AddComponent<Animator>().runtimeAnimatorController = Animators.Hero;
         g.AddComponent<AudioSource>();
         var p = g.AddComponent<OrvikPlayer>();
         p.bloodObject = Look.Blood(g.transform, new Vector3(0, 1.2f, 0));
@@ -101,7 +118,7 @@ public static class LevelBuilder
         box.size = new Vector3(EnemyWidth, EnemyHeight, EnemyWidth) * scale;
         box.center = new Vector3(0, EnemyHeight / 2 * scale, 0);
         g.AddComponent<Rigidbody>().isKinematic = true;
-        g.AddComponent<Animator>();
+        g.AddComponent<Animator>().runtimeAnimatorController = Animators.Enemy;
         g.AddComponent<AudioSource>();
         OrvikEnemy enemy = e.template == "machinegunner" ? g.AddComponent<OrvikEnemyMachineGun>() : g.AddComponent<OrvikEnemy>();
         enemy.groupId = group;
@@ -118,11 +135,10 @@ public static class LevelBuilder
         enemy.orgweapon = Bullet(g.transform, e.bulletSpeed);
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
         enemy.muzzleflash = Look.MuzzleFlash(enemy.bulletSpwanPosition);
-        enemy.handheldWeapon = Look.Gun(g.transform, muzzle);
+        enemy.handheldWeapon = Look.Enemy(g, boss, scale);
         enemy.hitEffect = Look.HitEffect;
         enemy.fireSound = Sounds.Shot;
         enemy.deadSound = Sounds.Death;
-        Look.Enemy(g, boss, scale);
     }
 
     static Transform Point(GameObject owner, string name, Vector3 local)
@@ -131,6 +147,8 @@ public static class LevelBuilder
         p.transform.localPosition = local;
         return p.transform;
     }
+
+    static readonly Material AimMaterial = new(new Color(1f, 0.25f, 0.2f), "Aim") { unlit = true };
 
     /// <summary>A shot's flight: bows out to one side and comes back in at the hero's chest height after <paramref name="length"/>.</summary>
     static BezierPath ShotPath(float length, float curve, float muzzleHeight)
@@ -141,6 +159,7 @@ public static class LevelBuilder
         path.SetSegments([new BezierSegment(Vector3.Zero, new Vector3(curve, 0, length / 3), new Vector3(curve, drop, length * 2 / 3), new Vector3(0, drop, length))]);
         var aim = t.CreateChild("AimLine");
         var line = aim.AddComponent<LineRenderer>();
+        line.sharedMaterial = AimMaterial;
         line.useWorldSpace = false;
         line.positionCount = 24;
         line.startWidth = 0.12f;

@@ -13,7 +13,7 @@ public static class LevelFile
 {
     public static readonly string[] EnemyTemplates = ["gunner", "machinegunner", "boss"];
     public static readonly string[] PropTemplates = ["crate", "barrel", "pillar", "block", "shuttle", "trap", "axe", "blast"];
-    public static readonly string[] Tags = ["Untagged", "Obstacle", "Wall", "Ground"];
+    public static readonly string[] Tags = ["Untagged", "Obstacle", "Weapon1", "Wall", "Ground"];
 
     static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 

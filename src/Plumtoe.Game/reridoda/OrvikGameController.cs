@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plumtoe.Engine;
+using Plumtoe.Game.Services;
 
 namespace Plumtoe.Game.ReriDoda;
 
@@ -210,7 +211,7 @@ public sealed class OrvikGameController : Component
         state = GameState.FINISHED;
         Winpanel?.SetActive(true);
         PlayOnce(winSound);
-        AdsManager.Instance.ShowInterstitial(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL);
+        AdsManager.Instance?.ShowInterstitial(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL);
     }
 
     public void LevelFailed()
@@ -219,7 +220,7 @@ public sealed class OrvikGameController : Component
         state = GameState.FINISHED;
         lostpanel?.SetActive(true);
         PlayOnce(lostSound);
-        AdsManager.Instance.ShowInterstitial(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL);
+        AdsManager.Instance?.ShowInterstitial(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL);
     }
 
     void PlayOnce(AudioClip? clip)

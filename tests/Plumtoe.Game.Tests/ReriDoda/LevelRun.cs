@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
+using Plumtoe.Game.Services;
 
 namespace Plumtoe.Game.Tests.ReriDoda;
 
@@ -9,6 +10,7 @@ sealed class LevelRun : IDisposable
 {
     public const float Frame = 1f / 60;
     public readonly Engine.Engine engine;
+    public readonly AdRecorder Ads = new();
 
     public LevelRun(int level, int group = 1, ulong seed = 7, string? levelDirectory = null)
     {
@@ -17,6 +19,9 @@ sealed class LevelRun : IDisposable
         if (levelDirectory != null)
             engine.Scenes.SetBuild([.. GameBuild.Scenes().Where(s => !s.Name.StartsWith("DHLevel", StringComparison.Ordinal)),
                 .. ReriDodaBuild.Scenes(levelDirectory)]);
+        // The ad facade that the start-up scene would have left behind, with a back-end that notes requests.
+        ServiceHub.Current.RemoteConfig.SetDefaultsAsync(FirebaseStat.DefaultsMap());
+        new GameObject("AdsManager").AddComponent<AdsManager>().adManagerImpl = Ads;
         engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_LEVEL, level);
         engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_GROUP, group);
         engine.Scenes.LoadNow(OrvikGameController.LevelName(level));

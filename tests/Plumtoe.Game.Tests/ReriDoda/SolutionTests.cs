@@ -33,7 +33,6 @@ public class SolutionTests
         using var run = new LevelRun(level);
         var script = ScriptInput.Load(run.engine, path);
         run.engine.Input.Source = script;
-        var ads = AdsManager.Instance;
         bool won = false;
         int lost = 0;
         for (int f = 0; f < script.LastFrame + 30; f++)
@@ -51,7 +50,7 @@ public class SolutionTests
         Assert.Equal(next, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
         Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
         Assert.Equal(OrvikGameController.LevelName(next), run.engine.Scenes.activeScene.name);
-        Assert.Equal(["level"], ads.asked);
+        Assert.Equal(["level"], run.Ads.interstitials);
         Assert.Empty(script.Problems);
         Assert.Equal(0, run.engine.Log.ErrorCount);
     }
