@@ -10,7 +10,11 @@ namespace Plumtoe.Game.Shell;
 /// </summary>
 public sealed class DirectStart : Component
 {
-    public override void Awake() => DontDestroyOnLoad(gameObject);
+    public override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        SplashScene.ReportAppStart();
+    }
 
     public override void Start()
     {

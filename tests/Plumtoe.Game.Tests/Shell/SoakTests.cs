@@ -29,6 +29,7 @@ public class SoakTests
         Assert.IsType<AdsManagerImpl_MoPub_Basic>(AdsManager.Instance.adManagerImpl);
         Assert.True(FirebaseStat.Instance!.firebaseInitialized);
         Assert.True(run.Engine.FindByName("AdBanner")!.activeInHierarchy);
+        Assert.Equal((1, 1), (run.Hub.Social.Activations, run.Hub.Attribution.Connects));
         run.Tap("HomeButton");
         Assert.Equal("Home", run.ActiveScene);
     }
