@@ -61,7 +61,7 @@ public static class Program
         }
         catch (Exception e) when (e is NotSupportedException or DllNotFoundException or InvalidOperationException)
         {
-            errors.WriteLine($"the window could not be opened ({e.Message}); --headless runs without one");
+            errors.WriteLine($"the window failed ({e.Message}); --headless runs without one");
             session.Finish();
             return 1;
         }

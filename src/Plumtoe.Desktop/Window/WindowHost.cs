@@ -78,6 +78,7 @@ public static class WindowHost
         SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
+        if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
         bool hadFocus = false, focused = true;
         var audio = engine.GetSystem<AudioSystem>();
         while (!Raylib.WindowShouldClose())
@@ -119,8 +120,8 @@ public static class WindowHost
     static void HandleWindowKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        foreach (var v in DebugViews)
-            if (KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++)
+            if (DebugViews[i] is var v && KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }
 
     static KeyboardKey? KeyOf(Key k) => k switch
@@ -147,7 +148,11 @@ public static class WindowHost
 
     static SoundOutput? OpenSound(Engine.Engine engine)
     {
+        AlsaQuiet.Apply();
+        // A missing device is reported once below, in the game's own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             engine.Log.Write(LogLevel.Warning, "No sound device: the game runs silent.");
@@ -161,7 +166,7 @@ public static class WindowHost
     static void DrawOverlays(Engine.Engine engine, SceneRenderer scene, TextPainter painter, DebugDraw overlay, int height)
     {
         bool any = false;
-        foreach (var v in DebugViews) any |= v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++) any |= DebugViews[i].Visible;
         if (!any) return;
         overlay.Clear();
         var cam = Engine.Camera.main;

@@ -68,6 +68,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in systems) s.Shutdown();
         Log.Dispose();
         Trace.Dispose();
         if (current == this) current = null;

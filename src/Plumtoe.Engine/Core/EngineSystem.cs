@@ -18,4 +18,6 @@ public abstract class EngineSystem
     protected internal virtual void EndFrame() { }
     /// <summary>Before the objects of a scene are destroyed for a scene switch.</summary>
     protected internal virtual void SceneUnloading(Scene scene) { }
+    /// <summary>When the engine is disposed: release what the system holds outside the managed heap.</summary>
+    protected internal virtual void Shutdown() { }
 }

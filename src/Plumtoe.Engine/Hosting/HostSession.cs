@@ -53,9 +53,16 @@ public sealed class HostSession : IDisposable
         TextWriter? output = null, TextWriter? errors = null)
     {
         var replay = options.ReplayPath != null ? RunRecording.Load(options.ReplayPath) : null;
+        errors ??= Console.Error;
+        // A replay writes the recorded start files and saves the recorded store; it must not do that over
+        // the player's own progress unless a folder was asked for.
+        string dataDir = replay != null && options.DataDir == null
+            ? Path.Combine(Path.GetTempPath(), "plumtoe-replay-" + Guid.NewGuid().ToString("N"))
+            : options.ResolveDataDirectory();
+        if (replay != null && options.DataDir == null) errors.WriteLine($"replay: data folder {dataDir}");
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = options.ResolveDataDirectory(),
+            DataDirectory = dataDir,
             Seed = replay?.Seed ?? options.Seed,
             ScreenWidth = replay?.Width ?? options.Width,
             ScreenHeight = replay?.Height ?? options.Height,
@@ -65,9 +72,12 @@ public sealed class HostSession : IDisposable
         RunRecorder? recorder = null;
         try
         {
-            errors ??= Console.Error;
-            // What the run starts from is settled before anything can write: the recorded store on a replay.
-            if (replay != null) engine.Settings.LoadFrom(replay.SettingsJson);
+            // What the run starts from is settled before anything can write: the recorded store and files on a replay.
+            if (replay != null)
+            {
+                engine.Settings.LoadFrom(replay.SettingsJson);
+                DataFolderSnapshot.Restore(engine, replay.Files);
+            }
             install(engine);
             int index = ResolveScene(engine, replay?.Scene ?? options.Scene);
             string sceneName = engine.Scenes.NameAt(index)!;
@@ -88,7 +98,9 @@ public sealed class HostSession : IDisposable
                     throw new CommandLineException($"{options.TracePath}: cannot be written: {e.Message}");
                 }
             }
-            if (options.RecordPath != null) recorder = new RunRecorder(engine, options.RecordPath, sceneName);
+            if (options.RecordPath != null)
+                recorder = new RunRecorder(engine, options.RecordPath, sceneName,
+                    DataFolderSnapshot.Take(engine, [options.RecordPath, options.TracePath, options.ScriptPath, options.ReplayPath], errors));
             var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors);
             if (index != 0) prepareStart?.Invoke(engine, sceneName);
             engine.Scenes.LoadNow(sceneName);

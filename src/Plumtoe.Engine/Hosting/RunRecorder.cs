@@ -4,7 +4,7 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// Writes what decides a run, one JSON object per line: first the start (seed, start scene, screen,
-/// wall-clock start and the settings store as it was), then every frame's time and raw input, taken from
+/// wall-clock start, the settings store as it was and the data folder's other small text files), then every frame's time and raw input, taken from
 /// <see cref="InputSystem.Observer"/> whatever the source (window, script, monkey).
 /// </summary>
 public sealed class RunRecorder : IDisposable
@@ -13,7 +13,7 @@ public sealed class RunRecorder : IDisposable
     readonly FileStream stream;
     readonly Utf8JsonWriter writer;
 
-    public RunRecorder(Engine engine, string path, string startScene)
+    public RunRecorder(Engine engine, string path, string startScene, IReadOnlyList<(string name, string text)>? files = null)
     {
         this.engine = engine;
         try { stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read); }
@@ -31,6 +31,9 @@ public sealed class RunRecorder : IDisposable
         writer.WriteNumber("wall_clock_start", engine.Clock.wallClockStart);
         writer.WritePropertyName("settings");
         using (var settings = JsonDocument.Parse(engine.Settings.Serialize())) settings.RootElement.WriteTo(writer);
+        writer.WriteStartObject("files");
+        foreach (var (name, text) in files ?? []) writer.WriteString(name, text);
+        writer.WriteEndObject();
         writer.WriteEndObject();
         EndLine();
         engine.Input.Observer += Observe;

@@ -17,6 +17,8 @@ public sealed class RunRecording
     /// <summary>The settings store at the start, as the JSON text the store saves.</summary>
     public string SettingsJson { get; private init; } = "{}";
     public List<(float dt, RawInput input)> Frames { get; } = new();
+    /// <summary>The data folder's other text files at the start, by name.</summary>
+    public List<(string name, string text)> Files { get; } = new();
 
     /// <summary>Reads a recording; a line that does not parse throws a <see cref="CommandLineException"/> naming file and line.</summary>
     public static RunRecording Load(string path)
@@ -45,6 +47,17 @@ public sealed class RunRecording
                     WallClockStart = w,
                     SettingsJson = json,
                 };
+                if (o.TryGetProperty("files", out var files))
+                {
+                    if (files.ValueKind != JsonValueKind.Object) throw new FormatException("\"files\" must be an object");
+                    foreach (var f in files.EnumerateObject())
+                    {
+                        // The names come from a file anyone can edit: only plain names inside the data folder.
+                        if (!DataFolderSnapshot.IsKeptName(null, f.Name)) throw new FormatException($"\"files\": \"{f.Name}\" is not a file name a recording may restore");
+                        if (f.Value.ValueKind != JsonValueKind.String) throw new FormatException($"\"files\": \"{f.Name}\" must be a string");
+                        r.Files.Add((f.Name, f.Value.GetString()!));
+                    }
+                }
                 return;
             }
             int frame = JsonLines.Int(o, "frame");

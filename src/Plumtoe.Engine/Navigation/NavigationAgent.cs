@@ -27,7 +27,7 @@ public sealed class NavigationAgent : Component
     public bool updatePosition = true;
     public bool updateRotation = true;
 
-    readonly NavPath ownPath = new();
+    NavPath ownPath = new();
     Vector3 target;
     Vector3 pathTarget;
     bool hasTarget;
@@ -51,6 +51,14 @@ public sealed class NavigationAgent : Component
     public override void OnDisable()
     {
         gameObject.Engine?.GetSystem<NavigationSystem>().RemoveAgent(this);
+        ClearPath();
+        vel = Vector3.Zero;
+    }
+
+    // A copy starts as a field-by-field clone; it must not share its path with the original.
+    protected internal override void OnCopied(Component original)
+    {
+        ownPath = new NavPath();
         ClearPath();
         vel = Vector3.Zero;
     }
@@ -198,6 +206,10 @@ public sealed class NavigationAgent : Component
         // other agents do not send us back to it.
         float reach = MathF.Max(0.05f, speed * 0.05f);
         while (corner < last && Flat(corners[corner] - p).LengthSquared() <= reach * reach) corner++;
+        // Once the corner after the next is in plain sight, the next one no longer matters: this keeps an
+        // agent that was pushed or swung wide from turning back for a corner it has already rounded.
+        var grid = pathSurface?.grid;
+        while (grid != null && corner < last && grid.LineWalkable(p.X, p.Z, corners[corner + 1].X, corners[corner + 1].Z)) corner++;
         float remaining = remainingDistance;
         var to = Flat(corners[corner] - p);
         float len = to.Length();

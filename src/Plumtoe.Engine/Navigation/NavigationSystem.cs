@@ -149,7 +149,8 @@ public sealed class NavigationSystem : EngineSystem
         if (grid != null) p.Y = grid.HeightAt(p, p.Y - a.baseOffset) + a.baseOffset;
         a.stepPosition = p;
         if (!a.updatePosition) return;
-        a.transform.position = p;
+        // An agent standing still leaves its transform alone, so nothing downstream sees it as moved.
+        if (p != a.transform.position) a.transform.position = p;
         a.Turn(dt);
     }
 

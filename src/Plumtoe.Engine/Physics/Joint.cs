@@ -140,7 +140,8 @@ public sealed class HingeJoint : Joint
     internal override JJoint Create(World w, RigidBody b1, RigidBody b2, JVector worldAnchor, JVector worldAxis)
     {
         var lim = limitsOn
-            ? Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(MathF.Min(limitsValue.min, limitsValue.max), MathF.Max(limitsValue.min, limitsValue.max))
+            // The library measures the hinge the other way round (connected body against this one).
+            ? Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(-MathF.Max(limitsValue.min, limitsValue.max), -MathF.Min(limitsValue.min, limitsValue.max))
             : Jitter2.Dynamics.Constraints.AngularLimit.Full;
         var q1 = b1.Orientation.ToQ(); var q2 = b2.Orientation.ToQ();
         restRelative = Quaternion.Inverse(q2) * q1;
@@ -176,6 +177,6 @@ public sealed class HingeJoint : Joint
         servo.Softness = 1f / denom;
         servo.Bias = dt * k / denom;
         servo.MaximumTorque = float.MaxValue;
-        servo.TargetAngle = JAngle.FromDegree(spring.targetPosition);
+        servo.TargetAngle = JAngle.FromDegree(-spring.targetPosition);
     }
 }

@@ -112,7 +112,14 @@ public sealed class ParticleSystem : Component
     {
         rng ??= new Rng(randomSeed);
         EnsureBuffer();
-        if (playOnAwake) Play();
+    }
+
+    // Started on the first frame rather than on creation, so that settings made right after adding
+    // the component (playOnAwake among them) count.
+    public override void Start()
+    {
+        EnsureBuffer();
+        if (playOnAwake && !playing) Play();
     }
 
     protected internal override void OnCopied(Component original)

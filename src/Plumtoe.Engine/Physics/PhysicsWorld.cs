@@ -30,7 +30,6 @@ public sealed class PhysicsWorld : EngineSystem
     bool structureDirty;
     int stepIndex;
     int lastQuerySyncFrame = -1;
-    float lastStep = 0.02f;
 
     public PhysicsWorld()
     {
@@ -334,6 +333,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Makes pending bodies and shapes and moves static ones to their transforms, for a query between steps.</summary>
     internal void SyncForQuery()
     {
+        if (world.IsDisposed) throw new ObjectDisposedException(nameof(PhysicsWorld), "the engine was disposed");
         int frame = Engine?.Clock.frameCount ?? 0;
         if (!structureDirty && frame == lastQuerySyncFrame) return;
         lastQuerySyncFrame = frame;
@@ -385,7 +385,7 @@ public sealed class PhysicsWorld : EngineSystem
     // ----- the step -----
     protected internal override void PhysicsStep(float step)
     {
-        lastStep = step;
+        if (world.IsDisposed) return;
         BuildPending();
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], step);
         FollowColliders();
@@ -861,5 +861,13 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>How many rigid bodies are registered (enabled) in this world.</summary>
     public int bodyCount => bodies.Count;
 
-    protected internal override void SceneUnloading(Scene scene) { }
+    /// <summary>The library keeps its bodies and contacts in unmanaged memory; give it back with the engine.</summary>
+    protected internal override void Shutdown()
+    {
+        if (world.IsDisposed) return;
+        foreach (var rb in bodies) rb.body = null;
+        foreach (var c in colliders) { c.built = false; c.jBody = null; c.shapes.Clear(); }
+        foreach (var j in joints) j.handle = null;
+        world.Dispose();
+    }
 }

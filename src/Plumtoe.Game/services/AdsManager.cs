@@ -43,6 +43,8 @@ public sealed class AdsManager : Component
     public override void Awake()
     {
         name = nameof(AdsManager);
+        // The ads' own canvas rides along with the facade, so banners and full-screen ads outlive scene loads.
+        AdMediationView.Create(transform);
         DontDestroyOnLoad(gameObject);
     }
 

@@ -100,6 +100,35 @@ public class JointTests
         Assert.True(Vector3.Distance(second.transform.TransformPoint(new Vector3(-0.5f, 0, 0)), pinned) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(-45f)]
+    public void HingeSpringTurnsToItsTargetAndLimitsKeepTheirSide(float target)
+    {
+        using var e = NewEngine();
+        var door = Box("door", new Vector3(0.5f, 1, 0), new Vector3(1, 2, 0.1f), dynamic: true);
+        door.GetComponent<Rigidbody>()!.useGravity = false;
+        var h = door.AddComponent<HingeJoint>();
+        h.anchor = new Vector3(-0.5f, 0, 0); h.axis = Vector3.UnitY;
+        h.useSpring = true; h.spring = new JointSpring { spring = 100f, damper = 10f, targetPosition = target };
+        Run(e, 3f);
+        Assert.Equal(target, h.angle, 0);
+        // Positive angles turn the body positively about the axis, as the transform's angles do.
+        Assert.Equal(target, GameMath.SignedAngle(Vector3.UnitX, door.transform.right, Vector3.UnitY), 0);
+
+        // A one-sided limit: spun the allowed way it turns, spun the other way it stops near zero.
+        var gate = Box("gate", new Vector3(0.5f, 1, 5), new Vector3(1, 2, 0.1f), dynamic: true);
+        gate.GetComponent<Rigidbody>()!.useGravity = false;
+        var g = gate.AddComponent<HingeJoint>();
+        g.anchor = new Vector3(-0.5f, 0, 0); g.axis = Vector3.UnitY;
+        g.useLimits = true; g.limits = new JointLimits { min = 0f, max = 60f };
+        Run(e, 0.1f);
+        gate.GetComponent<Rigidbody>()!.angularVelocity = new Vector3(0, -MathF.Sign(target) * 6f, 0);
+        Run(e, 0.3f);
+        if (target > 0) Assert.InRange(g.angle, -5f, 5f);
+        else Assert.InRange(g.angle, 10f, 65f);
+    }
+
     static void Destroy(GameObject g) => Component.Destroy(g);
 
     [Fact]

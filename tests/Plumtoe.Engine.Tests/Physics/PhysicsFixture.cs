@@ -7,7 +7,23 @@ internal static class PhysicsFixture
 {
     public const float Frame = 1f / 60f;
 
-    public static Engine NewEngine() => new(new EngineOptions { LogFile = false, Seed = 7 });
+    public static Rig NewEngine() => new();
+
+    /// <summary>An engine with its own data folder, removed again on dispose.</summary>
+    public sealed class Rig : IDisposable
+    {
+        readonly string dir = Path.Combine(Path.GetTempPath(), "plumtoe-physics-" + Guid.NewGuid().ToString("N"));
+        public readonly Engine E;
+        public Rig() { E = new Engine(new EngineOptions { DataDirectory = dir, LogFile = false, Seed = 7 }); }
+        public void Tick(float seconds) => E.Tick(seconds);
+        public T GetSystem<T>() where T : EngineSystem, new() => E.GetSystem<T>();
+        public static implicit operator Engine(Rig r) => r.E;
+        public void Dispose()
+        {
+            E.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 
     public static void Run(Engine e, float seconds)
     {
