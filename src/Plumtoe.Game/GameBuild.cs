@@ -19,6 +19,10 @@ public static class GameBuild
     /// </summary>
     public static void PrepareStart(Engine.Engine engine, string sceneName)
     {
+        if (sceneName == Shell.ShellBuild.StartupScene) return;
+        engine.MakeCurrent();
+        Shell.ShellBuild.CreateServices();
+        new GameObject("DirectStart").AddComponent<Shell.DirectStart>();
     }
 
     /// <summary>Puts the game's build list into an engine.</summary>

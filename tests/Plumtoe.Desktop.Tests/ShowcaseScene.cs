@@ -64,6 +64,15 @@ internal static class ShowcaseScene
         trail.time = 0.8f;
         mover.AddComponent<Orbit>();
 
+        var sparks = new GameObject("Sparks");
+        sparks.transform.position = new Vector3(-2.5f, 0.2f, -1f);
+        sparks.transform.rotation = GameMath.Euler(-90, 0, 0);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.startColor = Color.FromBytes(255, 220, 90);
+        ps.startSize = 0.35f; ps.startSpeed = 3f; ps.startLifetime = 1.2f; ps.gravityModifier = 0.6f;
+        ps.emissionRate = 40; ps.shapeAngle = 20;
+        ps.useColorOverLifetime = true; ps.colorOverLifetimeEnd = Color.white.WithAlpha(0f);
+
         for (int i = 0; i < extraObjects; i++)
         {
             int gx = i % 20, gz = i / 20;

@@ -54,7 +54,7 @@ internal sealed class InterfaceRenderer
             if (s == null || s.targetGraphic == null) { if (t.gameObject.GetComponent<Engine.Canvas>() != null) break; continue; }
             if (!s.interactable) return new(0.85f, 0.55f, 0f);
             float press = s.isPressed ? MathF.Max(2f, 6f * rt.pixelScale.Y) : 0f;
-            return s.isPressed ? new(0.8f, 1f, press) : s.isHovered ? new(1.08f, 1f, 0f) : new(1f, 1f, 0f);
+            return s.isPressed ? new(0.88f, 1f, press) : s.isHovered ? new(1.08f, 1f, 0f) : new(1f, 1f, 0f);
         }
         return new(1f, 1f, 0f);
     }

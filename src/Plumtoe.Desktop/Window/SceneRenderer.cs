@@ -70,6 +70,9 @@ internal sealed class SceneRenderer : IDisposable
         View = cam.worldToCameraMatrix;
         Projection = ProjectionOf(cam, aspect);
         CameraPosition = cam.transform.position;
+        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
+        focalPixels = height / (2f * tanHalf);
+        frustum = new Vector4(tanHalf * aspect, tanHalf, cam.nearClipPlane, cam.farClipPlane);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
@@ -79,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawMeshes(world);
         Rlgl.SetCullFace(CullBack);
         DrawRibbons(world, engine.Clock.time);
+        DrawParticles(engine, cam);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         DrawLabels(world, cam, width, height);
@@ -144,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.visible || r.mesh == null) continue;
+            if (!r.visible || r.mesh == null || !InView(r)) continue;
             var m = r.sharedMaterial;
             if (m != null && m.color.a < 0.995f)
             {
@@ -157,13 +161,51 @@ internal sealed class SceneRenderer : IDisposable
         if (transparent.Count == 0) return;
         transparent.Sort(depthOrder);
         Rlgl.DisableDepthMask();
-        foreach (var (_, r) in transparent) DrawMesh(r);
+        for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].r);
         Rlgl.EnableDepthMask();
+    }
+
+    Vector4 frustum; // tangents of the half angles, near and far
+
+    /// <summary>Whether any part of the renderer's mesh can be in the camera's view.</summary>
+    bool InView(MeshRenderer r)
+    {
+        var (centre, radius) = meshes.Sphere(r.mesh!);
+        var t = r.transform;
+        var s = t.lossyScale;
+        radius *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var c = Vector3.Transform(t.TransformPoint(centre), View);
+        if (c.Z + radius < frustum.Z || c.Z - radius > frustum.W) return false;
+        float th = frustum.X, tv = frustum.Y;
+        float kh = 1f / MathF.Sqrt(1f + th * th), kv = 1f / MathF.Sqrt(1f + tv * tv);
+        return (MathF.Abs(c.X) - th * c.Z) * kh < radius && (MathF.Abs(c.Y) - tv * c.Z) * kv < radius;
+    }
+
+    // Rounded shapes seen small on screen are drawn with fewer steps around: software GL pays per triangle.
+    static readonly Engine.Mesh[] curved = [Engine.Mesh.Primitive(PrimitiveType.Sphere), Engine.Mesh.Primitive(PrimitiveType.Capsule), Engine.Mesh.Primitive(PrimitiveType.Cylinder)];
+    static readonly float[] curvedRadius = [0.5f, 1f, 1f];
+    static readonly Engine.Mesh[][] lods =
+    [
+        [Engine.Mesh.CreatePrimitive(PrimitiveType.Sphere, 8), Engine.Mesh.CreatePrimitive(PrimitiveType.Sphere, 12)],
+        [Engine.Mesh.CreatePrimitive(PrimitiveType.Capsule, 8), Engine.Mesh.CreatePrimitive(PrimitiveType.Capsule, 12)],
+        [Engine.Mesh.CreatePrimitive(PrimitiveType.Cylinder, 8), Engine.Mesh.CreatePrimitive(PrimitiveType.Cylinder, 12)],
+    ];
+    float focalPixels;
+
+    Engine.Mesh DetailFor(Engine.Mesh mesh, Engine.Transform t)
+    {
+        int k = Array.IndexOf(curved, mesh);
+        if (k < 0) return mesh;
+        float depth = Vector3.Transform(t.position, View).Z;
+        if (depth <= 0.01f) return mesh;
+        var s = t.lossyScale;
+        float pixels = 2f * curvedRadius[k] * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * focalPixels / depth;
+        return pixels < 36f ? lods[k][0] : pixels < 90f ? lods[k][1] : mesh;
     }
 
     void DrawMesh(MeshRenderer r)
     {
-        if (!meshes.TryGet(r.mesh!, out var gpu)) return;
+        if (!meshes.TryGet(DetailFor(r.mesh!, r.transform), out var gpu)) return;
         var m = r.sharedMaterial;
         var color = m?.color ?? EColor.white;
         Texture2D tex = m?.mainTexture != null ? textures.Get(m.mainTexture) : DefaultTexture;
@@ -176,7 +218,12 @@ internal sealed class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Diffuse].Color = RayColor.From(color);
             material.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex;
         }
+        // A mirrored object (an odd number of negative scales) turns its faces around.
+        var sc = r.transform.lossyScale;
+        bool mirrored = sc.X * sc.Y * sc.Z < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
     static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -185,8 +232,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var line in world.Lines)
+        var lineList = world.Lines;
+        for (int li = 0; li < lineList.Count; li++)
         {
+            var line = lineList[li];
             if (!line.visible) continue;
             int n = line.positionCount + (line.loop && line.positionCount > 2 ? 1 : 0);
             Reserve(n);
@@ -201,8 +250,10 @@ internal sealed class SceneRenderer : IDisposable
             }
             Ribbon(n);
         }
-        foreach (var trail in world.Trails)
+        var trailList = world.Trails;
+        for (int ti = 0; ti < trailList.Count; ti++)
         {
+            var trail = trailList[ti];
             if (!trail.visible) continue;
             int n = trail.positionCount;
             Reserve(n);
@@ -264,11 +315,76 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    Texture2D softDot;
+
+    /// <summary>A round spot that fades to its edge: every particle is one, turned to the camera.</summary>
+    Texture2D SoftDot()
+    {
+        if (softDot.Id != 0) return softDot;
+        const int n = 64;
+        var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - d) * 2.2f, 0f, 1f);
+                Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * a * 255)));
+            }
+        softDot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(softDot, TextureFilter.Bilinear);
+        return softDot;
+    }
+
+    void DrawParticles(Engine.Engine engine, Engine.Camera cam)
+    {
+        var objects = engine.Objects;
+        var right = cam.transform.right * 0.5f;
+        var up = cam.transform.up * 0.5f;
+        bool begun = false;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var g = objects[i];
+            if (!g.activeInHierarchy || g.GetComponent<ParticleSystem>() is not { particleCount: > 0 } ps) continue;
+            if (!begun)
+            {
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(SoftDot().Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            foreach (ref readonly var p in ps.particles)
+            {
+                var r = right * p.size; var u = up * p.size;
+                var c = p.color;
+                Rlgl.Color4ub(RayColor.Byte(c.r), RayColor.Byte(c.g), RayColor.Byte(c.b), RayColor.Byte(c.a));
+                Corner(p.position - r - u, 0, 1); Corner(p.position + r - u, 1, 1);
+                Corner(p.position + r + u, 1, 0); Corner(p.position - r + u, 0, 0);
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     void DrawLabels(RenderWorld world, Engine.Camera cam, int width, int height)
     {
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
-        foreach (var label in world.Labels)
+        var labels = world.Labels;
+        for (int i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (!label.visible || string.IsNullOrEmpty(label.text)) continue;
             var s = cam.WorldToScreenPoint(label.transform.position);
             if (s.Z <= cam.nearClipPlane) continue;
@@ -283,13 +399,15 @@ internal sealed class SceneRenderer : IDisposable
     void SweepMeshes(RenderWorld world)
     {
         inUse.Clear();
-        foreach (var r in world.Meshes) if (r.mesh != null) inUse.Add(r.mesh);
+        for (int i = 0; i < world.Meshes.Count; i++) if (world.Meshes[i].mesh is Engine.Mesh m) inUse.Add(m);
+        foreach (var set in lods) foreach (var m in set) inUse.Add(m);
         meshes.Sweep(inUse);
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
         Raylib.UnloadShader(shader);
     }
 

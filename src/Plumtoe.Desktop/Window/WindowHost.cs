@@ -42,19 +42,24 @@ public static class WindowHost
 
     public static WindowResult Run(Engine.Engine engine, WindowSettings settings, Func<float, bool> step)
     {
+        if (DisplayProbe.WhyNot(out var probe) is string why) throw new InvalidOperationException(why);
         var result = new WindowResult();
         bool screenshot = !string.IsNullOrEmpty(settings.ScreenshotPath);
         // Screenshots and benchmarks run as fast as they can; playing runs at the display's pace.
         bool paced = !screenshot && !settings.Bench;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Smoothed edges cost a third of the frame on software GL; there only screenshots keep them.
+        if (screenshot || !LikelySoftwareGl()) flags |= ConfigFlags.Msaa4xHint;
         if (paced) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), "Plumtoe");
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         try
         {
             Raylib.SetTargetFPS(paced ? 60 : 0);
+            SetIcon();
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             engine.Input.Source ??= new DeviceInput();
             using var sound = OpenSound(engine);
@@ -78,6 +83,7 @@ public static class WindowHost
         SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
+        if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
         bool hadFocus = false, focused = true;
         var audio = engine.GetSystem<AudioSystem>();
         while (!Raylib.WindowShouldClose())
@@ -94,7 +100,8 @@ public static class WindowHost
             engine.Input.SetScreen(w, h);
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
             if (dt <= 0f) dt = 1f / 60f;
-            if (!step(Math.Min(dt, MaxFrameSeconds))) break;
+            // The last frame of a run is still drawn, so that a screenshot of frame N shows frame N.
+            bool goOn = step(Math.Min(dt, MaxFrameSeconds));
             sound?.Update(audio);
 
             Raylib.BeginDrawing();
@@ -103,7 +110,7 @@ public static class WindowHost
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
             result.Frames++;
-            if (screenshot && result.Frames >= shotFrame)
+            if (screenshot && (result.Frames >= shotFrame || !goOn))
             {
                 Capture(settings.ScreenshotPath!);
                 Raylib.EndDrawing();
@@ -111,15 +118,15 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             if (settings.Bench) result.FrameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if (engine.QuitRequested) break;
+            if (!goOn || engine.QuitRequested) break;
         }
     }
 
     static void HandleWindowKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        foreach (var v in DebugViews)
-            if (KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++)
+            if (DebugViews[i] is var v && KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }
 
     static KeyboardKey? KeyOf(Key k) => k switch
@@ -144,9 +151,36 @@ public static class WindowHost
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>Mesa falls back to drawing on the processor when it is told to or finds no GPU render node.</summary>
+    static bool LikelySoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The window's icon, drawn here like everything else: a plum with a leaf.</summary>
+    static void SetIcon()
+    {
+        const int n = 64;
+        var icon = Raylib.GenImageColor(n, n, new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref icon, 32, 36, 24, new Raylib_cs.Color(128, 60, 170, 255));
+        Raylib.ImageDrawCircle(ref icon, 25, 29, 8, new Raylib_cs.Color(175, 120, 215, 255));
+        Raylib.ImageDrawRectangle(ref icon, 31, 6, 4, 10, new Raylib_cs.Color(110, 70, 40, 255));
+        Raylib.ImageDrawCircle(ref icon, 42, 10, 7, new Raylib_cs.Color(90, 190, 90, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     static SoundOutput? OpenSound(Engine.Engine engine)
     {
+        AlsaQuiet.Apply();
+        // A missing device is reported once below, in the game's own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             engine.Log.Write(LogLevel.Warning, "No sound device: the game runs silent.");
@@ -160,7 +194,7 @@ public static class WindowHost
     static void DrawOverlays(Engine.Engine engine, SceneRenderer scene, TextPainter painter, DebugDraw overlay, int height)
     {
         bool any = false;
-        foreach (var v in DebugViews) any |= v.Visible;
+        for (int i = 0; i < DebugViews.Count; i++) any |= DebugViews[i].Visible;
         if (!any) return;
         overlay.Clear();
         var cam = Engine.Camera.main;

@@ -99,8 +99,9 @@ public sealed class Animator : Component
     public bool isInitialized => controller != null && layerRuns.Length == controller.layers.Count;
 
     /// <summary>The id of a state or parameter name: the same for the same text on every run.</summary>
-    public static int StringToHash(string name)
+    public static int StringToHash(string? name)
     {
+        if (name == null) return 0;
         unchecked
         {
             uint h = 2166136261;

@@ -107,7 +107,7 @@ public sealed class AnimatorControllerLayer
     public readonly List<AnimatorTransition> transitions = new();
 
     internal int defaultIndex;
-    internal readonly Dictionary<int, int> indexByHash = new();
+    internal Dictionary<int, int> indexByHash = new();
     internal AnimatorController? owner;
 
     public AnimatorState AddState(string stateName, float length = 1f, bool loop = false, string? next = null, float speed = 1f)
@@ -142,7 +142,8 @@ public sealed class AnimatorController
     public readonly List<AnimatorControllerParameter> parameters = new();
     public readonly List<AnimatorControllerLayer> layers = new();
 
-    internal readonly Dictionary<int, int> paramIndexByHash = new();
+    internal Dictionary<int, int> paramIndexByHash = new();
+    readonly object buildLock = new();
     int builtVersion = -1;
     int version;
 
@@ -192,24 +193,33 @@ public sealed class AnimatorController
     /// <summary>Resolves names to indices. Called by animators when they start; call it again after editing.</summary>
     public void Rebuild()
     {
-        paramIndexByHash.Clear();
+        // A controller kept in a static field may be shared by engines on several threads: the look-up
+        // tables are built aside and swapped in whole, so a reader sees either the old or the new one.
+        lock (buildLock) RebuildLocked();
+    }
+
+    void RebuildLocked()
+    {
+        var paramMap = new Dictionary<int, int>();
         for (int i = 0; i < parameters.Count; i++)
         {
             int h = Animator.StringToHash(parameters[i].name);
-            if (!paramIndexByHash.TryAdd(h, i)) Log.Warning($"Animator controller {name}: parameter {parameters[i].name} is declared twice");
+            if (!paramMap.TryAdd(h, i)) Log.Warning($"Animator controller {name}: parameter {parameters[i].name} is declared twice");
         }
+        paramIndexByHash = paramMap;
         foreach (var layer in layers)
         {
             layer.owner = this;
-            layer.indexByHash.Clear();
+            var stateMap = new Dictionary<int, int>();
             for (int i = 0; i < layer.states.Count; i++)
             {
                 var s = layer.states[i];
                 s.hash = Animator.StringToHash(s.name);
                 s.fullPathHash = Animator.StringToHash(layer.name + "." + s.name);
                 s.tagHash = Animator.StringToHash(s.tag);
-                if (!layer.indexByHash.TryAdd(s.hash, i)) Log.Warning($"Animator controller {name}: state {s.name} is declared twice on layer {layer.name}");
+                if (!stateMap.TryAdd(s.hash, i)) Log.Warning($"Animator controller {name}: state {s.name} is declared twice on layer {layer.name}");
             }
+            layer.indexByHash = stateMap;
             foreach (var s in layer.states)
             {
                 s.nextIndex = -1;
@@ -230,16 +240,17 @@ public sealed class AnimatorController
                 t.toIndex = layer.IndexOf(Animator.StringToHash(t.to));
                 if (t.toIndex < 0 || (t.from != null && t.fromIndex < 0))
                     Log.Warning($"Animator controller {name}: transition {t.from ?? "Any"} -> {t.to} names an unknown state and is ignored");
-                t.conditionParams = new int[t.conditions.Count];
+                var condParams = new int[t.conditions.Count];
                 for (int c = 0; c < t.conditions.Count; c++)
                 {
-                    t.conditionParams[c] = paramIndexByHash.TryGetValue(Animator.StringToHash(t.conditions[c].parameter), out var pi) ? pi : -1;
-                    if (t.conditionParams[c] < 0)
+                    condParams[c] = paramMap.TryGetValue(Animator.StringToHash(t.conditions[c].parameter), out var pi) ? pi : -1;
+                    if (condParams[c] < 0)
                         Log.Warning($"Animator controller {name}: transition {t.from ?? "Any"} -> {t.to} tests unknown parameter {t.conditions[c].parameter}; it never fires");
                 }
+                t.conditionParams = condParams;
             }
         }
-        builtVersion = version;
+        Volatile.Write(ref builtVersion, version);
     }
 
     /// <summary>Grows on every structural change made through the Add methods.</summary>
@@ -248,6 +259,6 @@ public sealed class AnimatorController
 
     internal void EnsureBuilt()
     {
-        if (builtVersion != version) Rebuild();
+        if (Volatile.Read(ref builtVersion) != version) Rebuild();
     }
 }

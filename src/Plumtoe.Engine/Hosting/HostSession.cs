@@ -19,6 +19,7 @@ public sealed class HostSession : IDisposable
     readonly TextWriter output, errors;
     readonly string startScene;
     bool done, finished;
+    volatile bool stopAsked;
 
     public Engine Engine { get; }
     public HostOptions Options { get; }
@@ -53,21 +54,39 @@ public sealed class HostSession : IDisposable
         TextWriter? output = null, TextWriter? errors = null)
     {
         var replay = options.ReplayPath != null ? RunRecording.Load(options.ReplayPath) : null;
-        var engine = new Engine(new EngineOptions
+        errors ??= Console.Error;
+        // A replay writes the recorded start files and saves the recorded store; it must not do that over
+        // the player's own progress unless a folder was asked for.
+        string dataDir = replay != null && options.DataDir == null
+            ? Path.Combine(Path.GetTempPath(), "plumtoe-replay-" + Guid.NewGuid().ToString("N"))
+            : options.ResolveDataDirectory();
+        if (replay != null && options.DataDir == null) errors.WriteLine($"replay: data folder {dataDir}");
+        Engine engine;
+        try
         {
-            DataDirectory = options.ResolveDataDirectory(),
-            Seed = replay?.Seed ?? options.Seed,
-            ScreenWidth = replay?.Width ?? options.Width,
-            ScreenHeight = replay?.Height ?? options.Height,
-            WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
-            LogToConsole = options.LogToConsole,
-        });
+            engine = new Engine(new EngineOptions
+            {
+                DataDirectory = dataDir,
+                Seed = replay?.Seed ?? options.Seed,
+                ScreenWidth = replay?.Width ?? options.Width,
+                ScreenHeight = replay?.Height ?? options.Height,
+                WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
+                LogToConsole = options.LogToConsole,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{dataDir}: cannot be used as the data folder: {e.Message}");
+        }
         RunRecorder? recorder = null;
         try
         {
-            errors ??= Console.Error;
-            // What the run starts from is settled before anything can write: the recorded store on a replay.
-            if (replay != null) engine.Settings.LoadFrom(replay.SettingsJson);
+            // What the run starts from is settled before anything can write: the recorded store and files on a replay.
+            if (replay != null)
+            {
+                engine.Settings.LoadFrom(replay.SettingsJson);
+                DataFolderSnapshot.Restore(engine, replay.Files);
+            }
             install(engine);
             int index = ResolveScene(engine, replay?.Scene ?? options.Scene);
             string sceneName = engine.Scenes.NameAt(index)!;
@@ -88,7 +107,9 @@ public sealed class HostSession : IDisposable
                     throw new CommandLineException($"{options.TracePath}: cannot be written: {e.Message}");
                 }
             }
-            if (options.RecordPath != null) recorder = new RunRecorder(engine, options.RecordPath, sceneName);
+            if (options.RecordPath != null)
+                recorder = new RunRecorder(engine, options.RecordPath, sceneName,
+                    DataFolderSnapshot.Take(engine, [options.RecordPath, options.TracePath, options.ScriptPath, options.ReplayPath], errors));
             var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors);
             if (index != 0) prepareStart?.Invoke(engine, sceneName);
             engine.Scenes.LoadNow(sceneName);
@@ -121,11 +142,16 @@ public sealed class HostSession : IDisposable
     /// </summary>
     public bool Step(float frameSeconds)
     {
+        if (stopAsked) done = true;
         if (done) return false;
         if (replay != null)
         {
             if (Frames >= replay.Frames.Count) { done = true; return false; }
-            frameSeconds = replay.Frames[Frames].dt;
+            var f = replay.Frames[Frames];
+            frameSeconds = f.dt;
+            // As the window does before a frame: its size and whether it lost focus.
+            Engine.Input.SetScreen(f.width, f.height);
+            Engine.SetApplicationPaused(f.paused);
         }
         if (bench != null && Frames >= FrameBench.WarmUpFrames)
         {
@@ -144,6 +170,9 @@ public sealed class HostSession : IDisposable
         if (Engine.QuitRequested) done = true;
         return !done;
     }
+
+    /// <summary>Asks the run to end before its next frame (from any thread: a signal, the console's Ctrl+C).</summary>
+    public void RequestStop() => stopAsked = true;
 
     /// <summary>
     /// Ends the run: quit hooks, unsaved settings saved, recording and trace closed, the bench line printed.

@@ -16,7 +16,9 @@ public sealed class RunRecording
     public long WallClockStart { get; private init; }
     /// <summary>The settings store at the start, as the JSON text the store saves.</summary>
     public string SettingsJson { get; private init; } = "{}";
-    public List<(float dt, RawInput input)> Frames { get; } = new();
+    public List<RecordedFrame> Frames { get; } = new();
+    /// <summary>The data folder's other text files at the start, by name.</summary>
+    public List<(string name, string text)> Files { get; } = new();
 
     /// <summary>Reads a recording; a line that does not parse throws a <see cref="CommandLineException"/> naming file and line.</summary>
     public static RunRecording Load(string path)
@@ -45,6 +47,17 @@ public sealed class RunRecording
                     WallClockStart = w,
                     SettingsJson = json,
                 };
+                if (o.TryGetProperty("files", out var files))
+                {
+                    if (files.ValueKind != JsonValueKind.Object) throw new FormatException("\"files\" must be an object");
+                    foreach (var f in files.EnumerateObject())
+                    {
+                        // The names come from a file anyone can edit: only plain names inside the data folder.
+                        if (!DataFolderSnapshot.IsKeptName(null, f.Name)) throw new FormatException($"\"files\": \"{f.Name}\" is not a file name a recording may restore");
+                        if (f.Value.ValueKind != JsonValueKind.String) throw new FormatException($"\"files\": \"{f.Name}\" must be a string");
+                        r.Files.Add((f.Name, f.Value.GetString()!));
+                    }
+                }
                 return;
             }
             int frame = JsonLines.Int(o, "frame");
@@ -64,8 +77,25 @@ public sealed class RunRecording
                     throw new FormatException("\"keys\" must be two whole numbers");
             }
             if (o.TryGetProperty("scroll", out var sc)) raw.scroll = JsonLines.Float(sc, "\"scroll\"");
-            r.Frames.Add((dt, raw));
+            var last = r.Frames.Count > 0 ? r.Frames[^1] : new RecordedFrame(0f, default, r.Width, r.Height, false);
+            var frameScreen = JsonLines.Numbers(o, "screen", 2);
+            int sw = last.width, sh = last.height;
+            if (frameScreen != null)
+            {
+                (sw, sh) = ((int)frameScreen[0], (int)frameScreen[1]);
+                if (sw < 1 || sh < 1 || sw != frameScreen[0] || sh != frameScreen[1]) throw new FormatException("\"screen\" must be two positive whole numbers");
+            }
+            bool paused = last.paused;
+            if (o.TryGetProperty("paused", out var pa))
+            {
+                if (pa.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException("\"paused\" must be true or false");
+                paused = pa.GetBoolean();
+            }
+            r.Frames.Add(new RecordedFrame(dt, raw, sw, sh, paused));
         });
         return r ?? throw new CommandLineException($"{path}:1: the recording is empty");
     }
 }
+
+/// <summary>One recorded frame: its time, its raw input, and the screen size and pause state it ran with.</summary>
+public readonly record struct RecordedFrame(float dt, RawInput input, int width, int height, bool paused);

@@ -19,6 +19,12 @@ public abstract class Graphic : Component
 
     public RectTransform? rectTransform => GetComponent<RectTransform>();
 
+    /// <summary>A picture put on a plain object fills its parent, so that it still shows.</summary>
+    public override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>().Stretch();
+    }
+
     protected internal override void OnCopied(Component original)
     {
         if (mat != null) mat = new Material(mat);

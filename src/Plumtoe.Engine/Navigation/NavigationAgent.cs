@@ -27,7 +27,7 @@ public sealed class NavigationAgent : Component
     public bool updatePosition = true;
     public bool updateRotation = true;
 
-    readonly NavPath ownPath = new();
+    NavPath ownPath = new();
     Vector3 target;
     Vector3 pathTarget;
     bool hasTarget;
@@ -51,6 +51,15 @@ public sealed class NavigationAgent : Component
     public override void OnDisable()
     {
         gameObject.Engine?.GetSystem<NavigationSystem>().RemoveAgent(this);
+        // Switched off, an agent forgets where it was going: switched on again it stands until told.
+        ResetPath();
+        vel = Vector3.Zero;
+    }
+
+    // A copy starts as a field-by-field clone; it must not share its path with the original.
+    protected internal override void OnCopied(Component original)
+    {
+        ownPath = new NavPath();
         ClearPath();
         vel = Vector3.Zero;
     }
@@ -66,13 +75,13 @@ public sealed class NavigationAgent : Component
 
     /// <summary>
     /// Sends the agent to <paramref name="point"/>; a point off the surface or out of reach sends it to the
-    /// nearest reachable point. False when the agent is switched off or no surface is under it.
+    /// nearest reachable point. An agent that is switched off ignores it; false then, or when no surface is under it.
     /// </summary>
     public bool SetDestination(Vector3 point)
     {
+        if (!isActiveAndEnabled) return false;
         target = point;
         hasTarget = true;
-        if (!isActiveAndEnabled) return false;
         if (ownPath.corners.Count > 0 && pathSurface is { } s && s.version == pathVersion
             && Vector3.DistanceSquared(point, pathTarget) <= RepathDistance * RepathDistance) return true;
         return Repath();
@@ -198,6 +207,10 @@ public sealed class NavigationAgent : Component
         // other agents do not send us back to it.
         float reach = MathF.Max(0.05f, speed * 0.05f);
         while (corner < last && Flat(corners[corner] - p).LengthSquared() <= reach * reach) corner++;
+        // Once the corner after the next is in plain sight, the next one no longer matters: this keeps an
+        // agent that was pushed or swung wide from turning back for a corner it has already rounded.
+        var grid = pathSurface?.grid;
+        while (grid != null && corner < last && grid.LineWalkable(p.X, p.Z, corners[corner + 1].X, corners[corner + 1].Z)) corner++;
         float remaining = remainingDistance;
         var to = Flat(corners[corner] - p);
         float len = to.Length();

@@ -22,7 +22,7 @@ public sealed class NavigationSurface : Component
     /// <summary>Build when the scene starts (after every box of the scene is there), so a level without any build call still has its surface.</summary>
     public bool buildOnStart = true;
 
-    internal readonly NavGrid grid = new();
+    internal NavGrid grid = new();
     NavPathfinder? finder;
 
     sealed class AreaRecord
@@ -35,19 +35,33 @@ public sealed class NavigationSurface : Component
         public bool seen;
     }
 
-    readonly List<AreaRecord> records = new();
-    readonly Dictionary<NavigationArea, int> recordIndex = new();
+    List<AreaRecord> records = new();
+    Dictionary<NavigationArea, int> recordIndex = new();
     NavBox[] boxes = new NavBox[16];
-    readonly List<CellRect> dirty = new();
+    List<CellRect> dirty = new();
     float builtCell, builtRadius, builtHeight, builtClimb;
     Vector3 builtCenter, builtSize;
 
     public bool isBuilt { get; private set; }
 
+    const float MaxCells = 2_000_000f;
+
     /// <summary>Grows whenever the walkable area changes.</summary>
     public int version => grid.version;
 
     public override void OnEnable() => gameObject.Engine?.GetSystem<NavigationSystem>().AddSurface(this);
+
+    // A copy starts as a field-by-field clone: it gets its own grid and is built afresh.
+    protected internal override void OnCopied(Component original)
+    {
+        grid = new NavGrid();
+        finder = null;
+        records = new();
+        recordIndex = new();
+        boxes = new NavBox[16];
+        dirty = new();
+        isBuilt = false;
+    }
     public override void OnDisable() => gameObject.Engine?.GetSystem<NavigationSystem>().RemoveSurface(this);
 
     public override void Start()
@@ -67,6 +81,13 @@ public sealed class NavigationSurface : Component
         Vector3 lo, hi;
         if (size.X > 0f && size.Z > 0f) { lo = center - size * 0.5f; hi = center + size * 0.5f; }
         else FitWalkable(cell, out lo, out hi);
+        float cells = (hi.X - lo.X) * (hi.Z - lo.Z) / (cell * cell);
+        if (cells > MaxCells)
+        {
+            // A level far larger than meant would take all memory; coarser cells keep it usable.
+            cell *= MathF.Sqrt(cells / MaxCells);
+            Log.Warning($"{name}: navigation surface too large for {cellSize} m cells; using {cell:0.###} m");
+        }
         int w = Math.Max(0, (int)MathF.Ceiling((hi.X - lo.X) / cell));
         int d = Math.Max(0, (int)MathF.Ceiling((hi.Z - lo.Z) / cell));
         grid.Setup(lo.X, lo.Z, w, d, cell, MathF.Max(0f, agentRadius), MathF.Max(0.01f, agentHeight), MathF.Max(0f, agentClimb));
@@ -121,7 +142,8 @@ public sealed class NavigationSurface : Component
                 }
                 var rec = records[r];
                 rec.seen = true;
-                if (rec.version == a.transform.version && rec.kind == a.kind && rec.center == a.center && rec.size == a.size) continue;
+                a.GetBox(out var boxCenter, out var boxSize);
+                if (rec.version == a.transform.version && rec.kind == a.kind && rec.center == boxCenter && rec.size == boxSize) continue;
                 var old = rec.rect;
                 Capture(rec, r);
                 rec.rect = grid.RectOf(boxes[r]);
@@ -171,9 +193,8 @@ public sealed class NavigationSurface : Component
         var a = rec.area;
         rec.version = a.transform.version;
         rec.kind = a.kind;
-        rec.center = a.center;
-        rec.size = a.size;
-        boxes[i] = a.ToBox();
+        a.GetBox(out rec.center, out rec.size);
+        boxes[i] = NavBox.From(a.transform, rec.center, rec.size, a.kind == NavigationAreaKind.Walkable);
     }
 
     void RemoveRecord(int i)
@@ -243,6 +264,44 @@ public sealed class NavigationSurface : Component
     {
         for (int c = 0; c < grid.walkable.Length; c++)
             if (grid.walkable[c]) into.Add(grid.CellCenter(c));
+    }
+
+    /// <summary>
+    /// Appends the walkable area as line segments (two points each) for a level view: one line along every
+    /// row of walkable cells, and the area's border. Lines sit a little above the floor.
+    /// </summary>
+    public void GetWalkableLines(List<Vector3> rows, List<Vector3> border)
+    {
+        var g = grid;
+        const float lift = 0.03f;
+        for (int z = 0; z < g.depth; z++)
+        {
+            int x = 0;
+            while (x < g.width)
+            {
+                int c = z * g.width + x;
+                if (!g.walkable[c]) { x++; continue; }
+                int start = x;
+                float h = g.height[c];
+                // A run ends where the cells stop or where the floor steps (stairs show as steps).
+                while (x + 1 < g.width && g.walkable[c + 1] && MathF.Abs(g.height[c + 1] - h) < 0.01f) { x++; c++; }
+                float wz = g.WorldZ(z);
+                rows.Add(new Vector3(g.originX + start * g.cell, h + lift, wz));
+                rows.Add(new Vector3(g.originX + (x + 1) * g.cell, h + lift, wz));
+                x++;
+            }
+        }
+        for (int c = 0; c < g.walkable.Length; c++)
+        {
+            if (!g.walkable[c]) continue;
+            int x = c % g.width, z = c / g.width;
+            float x0 = g.originX + x * g.cell, x1 = x0 + g.cell, z0 = g.originZ + z * g.cell, z1 = z0 + g.cell;
+            float y = g.height[c] + lift;
+            if (!g.Walkable(x - 1, z)) { border.Add(new Vector3(x0, y, z0)); border.Add(new Vector3(x0, y, z1)); }
+            if (!g.Walkable(x + 1, z)) { border.Add(new Vector3(x1, y, z0)); border.Add(new Vector3(x1, y, z1)); }
+            if (!g.Walkable(x, z - 1)) { border.Add(new Vector3(x0, y, z0)); border.Add(new Vector3(x1, y, z0)); }
+            if (!g.Walkable(x, z + 1)) { border.Add(new Vector3(x0, y, z1)); border.Add(new Vector3(x1, y, z1)); }
+        }
     }
 
     /// <summary>How many cells are walkable now.</summary>

@@ -24,13 +24,19 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
+    Bounds cachedBounds;
+    int boundsVersion = -1;
+    Vector3[]? boundsOf;
+
+    /// <summary>The box around the vertices, worked out again after a change.</summary>
     public Bounds bounds
     {
         get
         {
-            if (vertices.Length == 0) return default;
-            var b = new Bounds(vertices[0], Vector3.Zero);
+            if (boundsVersion == version && ReferenceEquals(boundsOf, vertices)) return cachedBounds;
+            var b = vertices.Length == 0 ? default : new Bounds(vertices[0], Vector3.Zero);
             foreach (var v in vertices) b.Encapsulate(v);
+            cachedBounds = b; boundsVersion = version; boundsOf = vertices;
             return b;
         }
     }
@@ -80,21 +86,38 @@ public sealed class Mesh
     /// <summary>The shared mesh of a built-in shape, made once.</summary>
     public static Mesh Primitive(PrimitiveType type) => primitives[(int)type].Value;
 
-    static Mesh Build(PrimitiveType type)
+    /// <summary>
+    /// A new mesh of a built-in shape with <paramref name="segments"/> steps around its curves (cube, plane and
+    /// quad ignore it): fewer for far-away or many small objects, more for close-ups.
+    /// </summary>
+    public static Mesh CreatePrimitive(PrimitiveType type, int segments = DefaultSegments)
     {
+        int s = Math.Clamp(segments, 4, 128);
         var b = new PrimitiveBuilder();
         switch (type)
         {
             case PrimitiveType.Cube: b.Box(Vector3.One); break;
-            case PrimitiveType.Sphere: b.Lathe(24, 16, v => (0.5f * MathF.Sin(v * MathF.PI), -0.5f * MathF.Cos(v * MathF.PI))); break;
-            case PrimitiveType.Capsule: b.Capsule(0.5f, 2f, 24, 8); break;
-            case PrimitiveType.Cylinder: b.Cylinder(0.5f, 2f, 24); break;
+            case PrimitiveType.Sphere: b.Lathe(s, Math.Max(4, (s * 2 / 3) & ~1), v => (0.5f * MathF.Sin(v * MathF.PI), -0.5f * MathF.Cos(v * MathF.PI))); break;
+            case PrimitiveType.Capsule: b.Capsule(0.5f, 2f, s, Math.Max(2, s / 4)); break;
+            case PrimitiveType.Cylinder: b.Cylinder(0.5f, 2f, s); break;
             case PrimitiveType.Plane: b.Grid(10f, 10); break;
             case PrimitiveType.Quad: b.Quad(); break;
         }
         return b.ToMesh(type.ToString());
     }
 
+    /// <summary>Steps around the curves of the shared built-in shapes: smooth enough up close, light enough by the hundred.</summary>
+    public const int DefaultSegments = 20;
+
+    static Mesh Build(PrimitiveType type) => new(CreatePrimitive(type)) { isPrimitive = true };
+
+    Mesh(Mesh from)
+    {
+        name = from.name; vertices = from.vertices; triangles = from.triangles; uv = from.uv; normals = from.normals;
+    }
+
+    public Mesh() { }
+
     internal static Mesh FromBuilder(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t) =>
-        new() { name = name, vertices = [.. v], normals = [.. n], uv = [.. uv], triangles = [.. t], isPrimitive = true };
+        new() { name = name, vertices = [.. v], normals = [.. n], uv = [.. uv], triangles = [.. t] };
 }

@@ -167,6 +167,7 @@ public sealed class SettingsStore
                 switch (section.Name)
                 {
                     case "ints":
+                        if (p.Value.ValueKind != JsonValueKind.Number) throw new FormatException($"ints.{p.Name} is not an integer");
                         if (p.Value.TryGetInt32(out int i)) ints[p.Name] = i;
                         else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double di) && di == Math.Floor(di) && Math.Abs(di) <= int.MaxValue) ints[p.Name] = (int)di;
                         else throw new FormatException($"ints.{p.Name} is not an integer");

@@ -261,6 +261,8 @@ public class AnimatorTests
         { "float as bool", a => a.SetBool("speed", true) },
         { "get", a => Assert.False(a.GetBool("nope")) },
         { "play", a => a.Play("Nope") },
+        { "play without a name", a => a.Play(null!) },
+        { "bool without a name", a => a.SetBool(null!, true) },
         { "play on wrong layer", a => a.Play("Shoot", 0) },
         { "layer out of range", a => a.SetLayerWeight(7, 1f) },
         { "state info out of range", a => Assert.Null(a.GetCurrentAnimatorStateInfo(-2).name) },

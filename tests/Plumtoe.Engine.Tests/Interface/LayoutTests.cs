@@ -82,6 +82,19 @@ public class LayoutTests
         Assert.Equal("Back", f.ui.HitTest(new(10, 10))!.gameObject.name);
     }
 
+    [Fact]
+    public void APictureOnAPlainObjectFillsItsParent()
+    {
+        using var f = new InterfaceFixture(540, 960, c =>
+        {
+            var box = UI.Image(c.transform, "Box", Color.white, new(0.5f, 0.5f), Vector2.Zero, new(400, 200));
+            var plain = new GameObject("Plain");
+            plain.transform.SetParent(box.transform, false);
+            plain.AddComponent<Text>().text = "hi";
+        });
+        Assert.Equal(f.Rect("Box").screenRect, f.Rect("Plain").screenRect);
+    }
+
     static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.x, actual.x, 2);

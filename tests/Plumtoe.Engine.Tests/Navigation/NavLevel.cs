@@ -41,18 +41,36 @@ sealed class NavLevel : IDisposable
         extra?.Invoke(l);
     });
 
+    /// <summary>
+    /// Four 6 m rooms on a 12 m floor, split by walls along x = 0 and z = 0, each half-wall with a 1.2 m doorway
+    /// at its middle; with <paramref name="cutOff"/> the two doorways of the north-east room are walled up.
+    /// Ten crates stand about.
+    /// </summary>
+    public static NavLevel FourRooms(bool cutOff = true, Action<NavLevel>? extra = null) => Open(12f, l =>
+    {
+        void Wall(float cx, float cz, float sx, float sz) =>
+            l.Box(NavigationAreaKind.Obstacle, new Vector3(cx, 1.25f, cz), new Vector3(sx, 2.5f, sz));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Wall(0, side * 4.8f, 0.2f, 2.4f); Wall(0, side * 1.2f, 0.2f, 2.4f);
+            Wall(side * 4.8f, 0, 2.4f, 0.2f); Wall(side * 1.2f, 0, 2.4f, 0.2f);
+        }
+        if (cutOff)
+        {
+            Wall(0, 3f, 0.2f, 1.2f);
+            Wall(3f, 0, 1.2f, 0.2f);
+        }
+        var rng = new Random(3);
+        for (int i = 0; i < 10; i++)
+            l.Box(NavigationAreaKind.Obstacle, new Vector3(rng.Next(-5, 6), 0.5f, rng.Next(-5, 6)), new Vector3(0.8f, 1, 0.8f),
+                new Vector3(0, rng.Next(0, 90), 0));
+        extra?.Invoke(l);
+    });
+
     public void Floor(Vector3 center, Vector3 size) => Box(NavigationAreaKind.Walkable, center, size);
 
-    public GameObject Box(NavigationAreaKind kind, Vector3 center, Vector3 size, Vector3? euler = null)
-    {
-        var g = new GameObject(kind.ToString());
-        g.transform.position = center;
-        if (euler is Vector3 e) g.transform.eulerAngles = e;
-        var a = g.AddComponent<NavigationArea>();
-        a.kind = kind;
-        a.size = size;
-        return g;
-    }
+    public GameObject Box(NavigationAreaKind kind, Vector3 center, Vector3 size, Vector3 euler = default) =>
+        NavigationArea.CreateBox(kind.ToString(), kind, center, size, euler).gameObject;
 
     void Door(float angle)
     {

@@ -98,6 +98,13 @@ public class NavigationAgentTests
         Assert.True(Vector3.Distance(walker.transform.position, new Vector3(5, 0, 0)) < 0.2f);
         Assert.False(idle.SetDestination(new Vector3(0, 0, 5)));
         Assert.False(idle.hasPath);
+        // Switched on again it stands until it is sent somewhere.
+        idle.enabled = true;
+        level.Run(30);
+        Assert.Equal(Vector3.Zero, idle.transform.position);
+        Assert.True(idle.SetDestination(new Vector3(0, 0, 5)));
+        level.Run(150);
+        Assert.True(Vector3.Distance(idle.transform.position, new Vector3(0, 0, 5)) < 0.2f);
     }
 
     public static TheoryData<string, bool, Vector3, NavPathStatus, float, float> OutOfReach => new()
@@ -153,5 +160,57 @@ public class NavigationAgentTests
         Assert.True(agent.isOnNavMesh);
         Assert.False(agent.Warp(new Vector3(40, 0, 40)));
         Assert.False(agent.isOnNavMesh);
+    }
+
+    [Fact]
+    public void CopiedAgentsWalkTheirOwnPaths()
+    {
+        NavigationAgent a = null!;
+        using var level = NavLevel.Open(14f, l => a = l.Agent("A", new Vector3(-5, 0, -3)));
+        a.SetDestination(new Vector3(5, 0, -3));
+        var b = Component.Instantiate(a.gameObject, new Vector3(-5, 0, 3), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+        Assert.False(b.hasPath);
+        b.SetDestination(new Vector3(-5, 0, 6));
+        level.Run(240);
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(5, 0, -3)) < 0.2f);
+        Assert.True(Vector3.Distance(b.transform.position, new Vector3(-5, 0, 6)) < 0.2f);
+    }
+
+    /// <summary>Picks a new random goal whenever its agent has arrived.</summary>
+    sealed class Wanderer : Component
+    {
+        public NavigationAgent agent = null!;
+        public List<Vector3> goals = null!;
+        public Random rng = null!;
+        public int reached;
+        public override void Update()
+        {
+            if (agent.hasPath && agent.remainingDistance > 0.3f) return;
+            if (agent.hasPath) reached++;
+            agent.SetDestination(goals[rng.Next(goals.Count)]);
+        }
+    }
+
+    [Fact]
+    public void CrowdWanderingThroughDoorwaysKeepsReachingGoalsOnTheSurface()
+    {
+        var wanderers = new List<Wanderer>();
+        using var level = NavLevel.FourRooms(cutOff: false);
+        var cells = new List<Vector3>();
+        level.Surface.GetWalkableCells(cells);
+        var rng = new Random(21);
+        for (int i = 0; i < 10; i++)
+        {
+            var agent = level.Agent("W" + i, cells[rng.Next(cells.Count)], 40 + i, radius: 0.25f);
+            var w = agent.gameObject.AddComponent<Wanderer>();
+            w.agent = agent; w.goals = cells; w.rng = new Random(100 + i);
+            wanderers.Add(w);
+        }
+        level.Run(60 * 40, frame =>
+        {
+            foreach (var w in wanderers)
+                Assert.True(level.Surface.IsWalkable(w.transform.position), $"frame {frame}: {w.name} at {w.transform.position}");
+        });
+        foreach (var w in wanderers) Assert.True(w.reached >= 4, $"{w.name} reached {w.reached} goals");
     }
 }

@@ -91,7 +91,7 @@ public class NavigationDoorTests
     }
 
     [Fact]
-    public void RemovedAndAddedObstaclesAreNoticedByRebuild()
+    public void RemovedAddedAndResizedObstaclesAreNoticedByRebuild()
     {
         using var level = NavLevel.Rooms(true, 0f);
         var path = new NavPath();
@@ -107,9 +107,19 @@ public class NavigationDoorTests
         Navigation.CalculatePath(Left, Right, path);
         Assert.Equal(NavPathStatus.Partial, path.status);
 
-        // A crate dropped into the open doorway closes it again.
+        // A post in the open doorway, marked through its box collider, leaves room to pass ...
         level.Hinge.eulerAngles = new Vector3(0, 90, 0);
-        level.Box(NavigationAreaKind.Obstacle, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 1.2f));
+        var post = new GameObject("Post");
+        post.transform.position = new Vector3(0, 0.5f, 0.45f);
+        var box = post.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.1f, 1f, 0.1f);
+        post.AddComponent<NavigationArea>().kind = NavigationAreaKind.Obstacle;
+        level.Surface.Rebuild();
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Complete, path.status);
+
+        // ... until the collider grows into a crate that fills it (a new size, the same pose).
+        box.size = new Vector3(0.6f, 1f, 1.6f);
         level.Surface.Rebuild();
         Navigation.CalculatePath(Left, Right, path);
         Assert.Equal(NavPathStatus.Partial, path.status);

@@ -76,29 +76,26 @@ public class NavigationQueryTests
         Assert.Equal(NavPathStatus.Complete, path.status);
         Assert.True(path.Length() > 6f, $"length {path.Length()}");
         Assert.Contains(path.corners, c => c.Z < 0f);
+
+        // The level view's row lines cover every walkable cell once, each at its own floor height.
+        var rows = new List<Vector3>();
+        var border = new List<Vector3>();
+        level.Surface.GetWalkableLines(rows, border);
+        float covered = 0f;
+        for (int i = 0; i < rows.Count; i += 2)
+        {
+            Assert.Equal(rows[i].Y, rows[i + 1].Y);
+            covered += rows[i + 1].X - rows[i].X;
+        }
+        Assert.Equal(level.Surface.walkableCellCount, (int)MathF.Round(covered / level.Surface.cellSize));
+        Assert.Contains(rows, p => MathF.Abs(p.Y - 0.63f) < 0.01f);
+        Assert.True(border.Count > 0 && border.Count % 2 == 0);
     }
 
     [Fact]
     public void RandomQueriesInARoomsLevelAgreeWithTheRegionsAndStayOnTheSurface()
     {
-        // Four 6 m rooms split by walls along x = 0 and z = 0, each half-wall with a 1.2 m doorway at its middle;
-        // the two doorways of the north-east room are walled up, so it is cut off. Crates stand about.
-        using var level = NavLevel.Open(12f, l =>
-        {
-            void Wall(float cx, float cz, float sx, float sz) =>
-                l.Box(NavigationAreaKind.Obstacle, new Vector3(cx, 1.25f, cz), new Vector3(sx, 2.5f, sz));
-            foreach (float side in new[] { -1f, 1f })
-            {
-                Wall(0, side * 4.8f, 0.2f, 2.4f); Wall(0, side * 1.2f, 0.2f, 2.4f);
-                Wall(side * 4.8f, 0, 2.4f, 0.2f); Wall(side * 1.2f, 0, 2.4f, 0.2f);
-            }
-            Wall(0, 3f, 0.2f, 1.2f);
-            Wall(3f, 0, 1.2f, 0.2f);
-            var rng = new Random(3);
-            for (int i = 0; i < 10; i++)
-                l.Box(NavigationAreaKind.Obstacle, new Vector3(rng.Next(-5, 6), 0.5f, rng.Next(-5, 6)), new Vector3(0.8f, 1, 0.8f),
-                    new Vector3(0, rng.Next(0, 90), 0));
-        });
+        using var level = NavLevel.FourRooms();
         var surface = level.Surface;
         var cells = new List<Vector3>();
         surface.GetWalkableCells(cells);
@@ -121,5 +118,15 @@ public class NavigationQueryTests
         }
         // The level really has both kinds of pair.
         Assert.True(complete > 30 && partial > 30, $"{complete} complete, {partial} partial");
+    }
+
+    [Fact]
+    public void OversizedLevelGetsCoarserCellsInsteadOfRunningOutOfMemory()
+    {
+        using var level = NavLevel.Open(2000f);
+        Assert.Contains(level.Engine.Log.Lines, l => l.Text.Contains("navigation surface too large"));
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(-900, 0, -900), new Vector3(900, 0, 900), path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
     }
 }

@@ -222,7 +222,12 @@ public class CharacterTests
         rig.SetMaterial(ShapeRole.Body, red.GetMaterial(ShapeRole.Body)!);
         Assert.Equal(CharacterBuilder.StickmanRed, rig.GetColor(ShapeRole.Body));
         Assert.Same(red.GetMaterial(ShapeRole.Body), rig.FindPart("Body_Mesh")!.GetComponent<MeshRenderer>()!.sharedMaterial);
-        Assert.Equal(0, s.engine.Log.WarningCount);
+
+        // Building into a character again keeps its one set of limbs.
+        int limbs = obj.GetComponentsInChildren<CharacterShape>().Length;
+        Assert.Same(rig, CharacterBuilder.BuildInto(obj, CharacterBuilder.HeroLook()));
+        Assert.Equal(limbs, obj.GetComponentsInChildren<CharacterShape>().Length);
+        Assert.Equal(1, s.engine.Log.WarningCount);
     }
 
     [Theory]

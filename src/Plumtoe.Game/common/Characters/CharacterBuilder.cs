@@ -49,6 +49,13 @@ public static class CharacterBuilder
     /// <summary>Adds the character's parts, rig and poser to an existing object (one that already carries a body or animator, say).</summary>
     public static CharacterRig BuildInto(GameObject root, CharacterLook look)
     {
+        var existing = root.GetComponent<CharacterRig>();
+        if (existing != null)
+        {
+            // A second set of limbs would fight the first for the poser.
+            Log.Warning($"{root.name} already has a character rig; it is kept as it is");
+            return existing;
+        }
         var rig = root.AddComponent<CharacterRig>();
         rig.kind = look.kind;
         rig.item = look.item;
@@ -96,7 +103,6 @@ public static class CharacterBuilder
         rig.armL = armL; rig.armR = armR; rig.handL = handL; rig.handR = handR;
         rig.legL = legL; rig.legR = legR; rig.footL = footL; rig.footR = footR;
         rig.restModel = model.localPosition;
-        rig.restHips = hips.localPosition;
 
         switch (look.item)
         {

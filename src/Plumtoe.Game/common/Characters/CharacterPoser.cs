@@ -167,7 +167,6 @@ public sealed class CharacterPoser : Component
         float scale = r.height / 1.8f;
         r.model!.localPosition = r.restModel + p.offset * scale;
         r.model.localRotation = GameMath.Euler(p.model);
-        r.hips!.localPosition = r.restHips;
         r.body!.localRotation = GameMath.Euler(p.body);
         r.head!.localRotation = GameMath.Euler(p.head);
         r.armL!.localRotation = GameMath.Euler(p.armL);

@@ -21,7 +21,7 @@ public sealed class CharacterRig : Component
     public Transform? muzzle;
 
     // Rest pose, so that posing always starts from the same place.
-    internal Vector3 restModel, restHips;
+    internal Vector3 restModel;
 
     public bool IsComplete => model != null && hips != null && body != null && head != null && armL != null && armR != null
         && legL != null && legR != null;

@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Game.ReriDoda;
+
+/// <summary>
+/// An enemy of a group: once its group starts it aims (the aim line shows), plays its shooting animation
+/// and fires a bullet along a curved path, again and again; it dies when the hero touches it or an
+/// obstacle strikes it.
+/// </summary>
+public class OrvikEnemy : Component
+{
+    public GameObject? orgweapon;
+    public GameObject? blood;
+    public GameObject? muzzleflash;
+    public GameObject? aimpath;
+    public BezierPath? pathTemplate;
+    public BezierPath? currentPath;
+    public Transform? bulletSpwanPosition;
+    public Transform? pathSpwanPosition;
+    public GameObject? handheldWeapon;
+    public float fistShootDelay = 3f;
+    public float shootInterval = 6f;
+    public float bulletSpwanDelay = 0.5f;
+    public float lastShootTime;
+    public Animator? animator;
+    public float aimtime = 1f;
+    public bool isdead;
+    public bool isbulletrelased;
+    public AudioClip? fireSound, deadSound;
+    public AudioSource? audioSource;
+    public bool lookAtPlayer = true;
+    public int groupId;
+    public GameObject? hitEffect;
+    public GameObject? tmpHitEffect;
+
+    public bool getIsDead() => isdead;
+
+    public override void Start()
+    {
+        isdead = false;
+        blood?.SetActive(false);
+        orgweapon?.SetActive(false);
+        muzzleflash?.SetActive(false);
+        animator = GetComponent<Animator>();
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    protected static bool ControllerPlaying => OrvikGameController.Instance is { } c && c.isPlaying();
+
+    public void StartAction()
+    {
+        lastShootTime = Time.time;
+        handheldWeapon?.SetActive(true);
+        StartCoroutine(AimAndShoot());
+    }
+
+    IEnumerator AimAndShoot()
+    {
+        if (!isbulletrelased) yield return new WaitForSeconds(fistShootDelay);
+        if (aimpath != null && !isdead) aimpath.SetActive(true);
+        yield return new WaitForSeconds(aimtime);
+        aimpath?.SetActive(false);
+        animator?.Play("AimAndShoot");
+        yield return new WaitForSeconds(bulletSpwanDelay);
+        Throw();
+    }
+
+    public override void Update()
+    {
+        if (!isdead && ControllerPlaying && lookAtPlayer)
+        {
+            var hero = OrvikGameController.Instance!.player;
+            if (hero != null)
+            {
+                var target = hero.transform.position;
+                target.Y = transform.position.Y;
+                if (!GameMath.Approximately(target, transform.position)) transform.LookAt(target);
+            }
+            if (Time.time > lastShootTime + shootInterval && isbulletrelased) StartAction();
+        }
+        if (currentPath is not { IsAlive: true } || (currentPath.isDetached && ControllerPlaying)) PreparePath();
+    }
+
+    /// <summary>Makes the path for the next shot under the path spawn point, its aim line hidden.</summary>
+    protected void PreparePath()
+    {
+        aimpath?.SetActive(false);
+        if (pathTemplate == null || pathSpwanPosition == null) return;
+        currentPath = BezierPath.SpawnUnder(pathTemplate, pathSpwanPosition);
+        aimpath = currentPath.aimLine;
+        aimpath?.SetActive(false);
+    }
+
+    /// <summary>Fires along the current path: it is detached so that it stays where it was aimed.</summary>
+    protected void FireAlongCurrentPath()
+    {
+        if (orgweapon == null || currentPath == null || bulletSpwanPosition == null) return;
+        currentPath.Detach();
+        var bullet = Instantiate(orgweapon, bulletSpwanPosition.position, bulletSpwanPosition.rotation);
+        bullet.SetActive(true);
+        bullet.GetComponent<BezierPathFollower>()?.Assign(currentPath);
+    }
+
+    protected void ShowShot()
+    {
+        muzzleflash?.SetActive(true);
+        if (audioSource != null && fireSound != null) audioSource.PlayOneShot(fireSound);
+    }
+
+    public virtual void Throw()
+    {
+        handheldWeapon?.SetActive(false);
+        if (isdead) return;
+        isbulletrelased = true;
+        FireAlongCurrentPath();
+        ShowShot();
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player") || isdead || tmpHitEffect is { IsAlive: true } || hitEffect == null) return;
+        var hero = OrvikGameController.Instance?.player;
+        var forward = hero != null ? hero.transform.forward : other.transform.forward;
+        tmpHitEffect = Instantiate(hitEffect, other.ClosestPoint(transform.position), GameMath.LookRotation(forward, Vector3.UnitY));
+        tmpHitEffect.SetActive(true);
+        Destroy(tmpHitEffect, 2f);
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.CompareTag("Obstacle")) setDead();
+    }
+
+    public void setDead()
+    {
+        animator?.SetBool("isdead", true);
+        blood?.SetActive(true);
+        if (audioSource != null && deadSound != null) audioSource.PlayOneShot(deadSound);
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = false;
+        if (animator != null) animator.enabled = false;
+        isdead = true;
+        aimpath?.SetActive(false);
+    }
+}

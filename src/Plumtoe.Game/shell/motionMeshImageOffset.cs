@@ -1,0 +1,9 @@
+using Plumtoe.Engine;
+
+namespace Plumtoe.Game.Shell;
+
+/// <summary>Scrolls the texture of the mesh renderer on the same object.</summary>
+public sealed class motionMeshImageOffset : TextureScroll
+{
+    protected override Material? Target => GetComponent<MeshRenderer>()?.material;
+}

@@ -1,0 +1,396 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Plumtoe.Engine.Tests;
+
+public class HostSessionTests
+{
+    /// <summary>Writes what a player would do to the log: touches, keys, random rolls, the stored run count, the clock.</summary>
+    sealed class Player : Component
+    {
+        public override void Start()
+        {
+            int runs = Settings.GetInt("runs") + 1;
+            Settings.SetInt("runs", runs);
+            Settings.Save();
+            Log.Info($"run {runs} roll {GameRandom.Range(0, 1000)} clock {Time.UnixSeconds}");
+            // A service's cache in the data folder decides the run as much as the store does.
+            var cache = Path.Combine(Application.dataPath, "remote.json");
+            Log.Info("cache " + (File.Exists(cache) ? File.ReadAllText(cache) : "none"));
+        }
+
+        public override void Update()
+        {
+            for (int i = 0; i < Input.touchCount; i++)
+            {
+                var t = Input.GetTouch(i);
+                if (t.phase != TouchPhase.Stationary) Log.Info($"touch {t.phase} {t.position.X:0.#},{t.position.Y:0.#} roll {GameRandom.value:0.000}");
+            }
+            if (Input.GetKeyDown(Key.Space)) Log.Info("space down");
+            if (Input.GetKeyUp(Key.Space)) Log.Info("space up");
+            if (Time.frameCount == 20) Settings.SetFloat("seen", Time.time);
+        }
+
+        public override void OnApplicationPause(bool paused) => Log.Info($"paused {paused} screen {Screen.width}x{Screen.height}");
+    }
+
+    sealed class Quitter : Component
+    {
+        public override void Update() { if (Time.frameCount == 5) Application.Quit(3); }
+    }
+
+    /// <summary>Counts presses that begin on it; throws on one when told to.</summary>
+    sealed class PlayButton : Component
+    {
+        public int presses;
+        public bool crash;
+        public override void Update()
+        {
+            if (Input.touchCount == 0 || Input.GetTouch(0).phase != TouchPhase.Began) return;
+            var at = Engine.Current!.LocateOnScreen(gameObject)!.Value;
+            if (Vector2.Distance(at, Input.GetTouch(0).position) > 2f) return;
+            presses++;
+            if (crash) throw new InvalidOperationException("pressed");
+        }
+    }
+
+    static void Camera()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+    }
+
+    static readonly List<string> Prepared = new();
+
+    static void Install(Engine e) => e.Scenes.SetBuild(
+    [
+        TestRig.Scene("Play", _ =>
+        {
+            Camera();
+            new GameObject("Target").transform.position = new Vector3(0, 0, 10);
+            var hidden = new GameObject("Hidden");
+            hidden.SetActive(false);
+            new GameObject("player").AddComponent<Player>();
+        }),
+        TestRig.Scene("Quit", _ => new GameObject("q").AddComponent<Quitter>()),
+        TestRig.Scene("Buttons", _ =>
+        {
+            Camera();
+            var b = new GameObject("Play");
+            b.transform.position = new Vector3(1, 2, 10);
+            b.AddComponent<PlayButton>();
+        }),
+        TestRig.Scene("Crash", _ =>
+        {
+            Camera();
+            var b = new GameObject("Crash");
+            b.transform.position = new Vector3(-1, -3, 10);
+            b.AddComponent<PlayButton>().crash = true;
+        }),
+    ]);
+
+    sealed class Run : IDisposable
+    {
+        public readonly string Dir = TestRig.NewDir();
+        public readonly StringWriter Out = new(), Err = new();
+        public readonly List<string> PreparedFor = new();
+
+        public string File(string name, params string[] lines)
+        {
+            var p = Path.Combine(Dir, name);
+            System.IO.File.WriteAllLines(p, lines);
+            return p;
+        }
+
+        public string Path_(string name) => Path.Combine(Dir, name);
+
+        public HostSession Start(HostOptions o) =>
+            HostSession.Start(o, Install, (_, scene) => PreparedFor.Add(scene), Out, Err);
+
+        /// <summary>Runs to the end at 1/60 s a frame; returns the exit code and the frames run.</summary>
+        public (int code, int frames, HostSession session) RunToEnd(HostOptions o)
+        {
+            var s = Start(o);
+            while (s.Step(TestRig.Frame)) { }
+            int code = s.Finish();
+            s.Dispose();
+            return (code, s.Frames, s);
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Dir, true); } catch (IOException) { }
+        }
+    }
+
+    static HostOptions Options(Run r, string data, params string[] args)
+    {
+        var o = HostOptions.Parse(["--headless", "--data-dir", Path.Combine(r.Dir, data), .. args]);
+        return o;
+    }
+
+    [Fact]
+    public void RecordedRunReplaysIntoAnotherDataFolderToTheSameTrace()
+    {
+        using var r = new Run();
+        var script = r.File("in.jsonl",
+            "{\"frame\":3,\"pointer\":\"down\",\"screen\":[100,200]}",
+            "{\"frame\":5,\"pointer\":\"move\",\"screen\":[150,260]}",
+            "{\"frame\":8,\"pointer\":\"up\"}",
+            "{\"frame\":10,\"tap\":\"Target\"}",
+            "{\"frame\":12,\"key\":\"Space\",\"state\":\"down\"}",
+            "{\"frame\":14,\"key\":\"space\",\"state\":\"up\"}");
+        Directory.CreateDirectory(Path.Combine(r.Dir, "a"));
+        System.IO.File.WriteAllText(Path.Combine(r.Dir, "a", "settings.json"), "{\"ints\":{\"runs\":5}}");
+        System.IO.File.WriteAllText(Path.Combine(r.Dir, "a", "remote.json"), "alpha");
+        Directory.CreateDirectory(Path.Combine(r.Dir, "b"));
+        System.IO.File.WriteAllText(Path.Combine(r.Dir, "b", "settings.json"), "{\"ints\":{\"runs\":99},\"strings\":{\"other\":\"x\"}}");
+        System.IO.File.WriteAllText(Path.Combine(r.Dir, "b", "remote.json"), "beta");
+
+        var first = r.RunToEnd(Options(r, "a", "--seed", "123", "--frames", "30", "--script", script,
+            "--trace", r.Path_("a.jsonl"), "--record", r.Path_("rec.jsonl")));
+        Assert.Equal((0, 30), (first.code, first.frames));
+        var replay = r.RunToEnd(Options(r, "b", "--replay", r.Path_("rec.jsonl"), "--trace", r.Path_("b.jsonl")));
+        Assert.Equal((0, 30), (replay.code, replay.frames));
+
+        var a = System.IO.File.ReadAllLines(r.Path_("a.jsonl"));
+        var b = System.IO.File.ReadAllLines(r.Path_("b.jsonl"));
+        Assert.Equal(a, b);
+        // The trace shows what was replayed: the recorded store (run 6, not 100), the touches, the key.
+        Assert.Contains(a, l => l.Contains("\"text\":\"run 6 roll "));
+        Assert.Contains(a, l => l.Contains("\"text\":\"cache alpha\""));
+        Assert.Contains(a, l => l.Contains("touch Began 100,200"));
+        Assert.Contains(a, l => l.Contains("touch Moved 150,260"));
+        Assert.Contains(a, l => l.Contains("touch Began 270,480"));
+        Assert.Contains(a, l => l.Contains("\"frame\":11,") && l.Contains("touch Ended 270,480"));
+        Assert.Contains(a, l => l.Contains("space up"));
+        Assert.Contains(a, l => l.Contains("\"kind\":\"settings\",\"op\":\"set\",\"key\":\"seen\""));
+        // Writes not saved by the game were saved at the end of each run, in its own folder.
+        Assert.Equal(6, new SettingsStore(null, Path.Combine(r.Dir, "b", "settings.json")).GetInt("runs"));
+        Assert.True(new SettingsStore(null, Path.Combine(r.Dir, "b", "settings.json")).HasKey("seen"));
+    }
+
+    [Fact]
+    public void ReplayWithoutADataFolderKeepsOffThePlayersOwn()
+    {
+        using var r = new Run();
+        r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl")));
+        var s = r.Start(HostOptions.Parse(["--headless", "--replay", r.Path_("rec.jsonl")]));
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "plumtoe-replay-"), s.Engine.DataDirectory);
+        Assert.Contains("replay: data folder ", r.Err.ToString());
+        s.Dispose();
+        Directory.Delete(s.Engine.DataDirectory, true);
+    }
+
+    [Fact]
+    public void ReplayOfAWindowRunUsesItsFrameTimesSizesAndPausesWhateverStepIsGiven()
+    {
+        using var r = new Run();
+        var s = r.Start(Options(r, "a", "--frames", "6", "--record", r.Path_("rec.jsonl"), "--trace", r.Path_("a.jsonl")));
+        float[] times = [0.016f, 0.05f, 0.001f, 0.1f, 0.02f, 0.03f];
+        for (int i = 0; i < times.Length; i++)
+        {
+            // What the window does between frames: follow its size, pause when it loses focus.
+            if (i == 2) s.Engine.Input.SetScreen(800, 600);
+            if (i == 3) s.Engine.SetApplicationPaused(true);
+            if (i == 5) s.Engine.SetApplicationPaused(false);
+            s.Step(times[i]);
+        }
+        s.Finish();
+        s.Dispose();
+        var replay = r.Start(Options(r, "b", "--replay", r.Path_("rec.jsonl"), "--trace", r.Path_("b.jsonl")));
+        while (replay.Step(1f)) { }
+        Assert.Equal(times.Sum(), replay.Engine.Clock.unscaledTime, 5);
+        Assert.Equal(6, replay.Frames);
+        replay.Finish();
+        replay.Dispose();
+        var a = System.IO.File.ReadAllLines(r.Path_("a.jsonl"));
+        Assert.Equal(a, System.IO.File.ReadAllLines(r.Path_("b.jsonl")));
+        Assert.Contains(a, l => l.Contains("paused True screen 800x600"));
+        Assert.Contains(a, l => l.Contains("paused False screen 800x600"));
+    }
+
+    [Theory]
+    [InlineData("not json", 1, "not valid JSON")]
+    [InlineData("[1]", 1, "each line must be one JSON object")]
+    [InlineData("{\"frame\":2,\"pointer\":\"down\"}\n{\"frame\":\"3\",\"pointer\":\"up\"}", 2, "\"frame\" must be a whole number")]
+    [InlineData("{\"pointer\":\"up\"}", 1, "\"frame\" is missing")]
+    [InlineData("{\"frame\":0,\"pointer\":\"up\"}", 1, "counts from 1")]
+    [InlineData("{\"frame\":3,\"pointer\":\"press\"}", 1, "down, move or up")]
+    [InlineData("{\"frame\":3,\"pointer\":\"move\"}", 1, "needs \"screen\" or \"world\"")]
+    [InlineData("{\"frame\":3,\"pointer\":\"down\",\"screen\":[1]}", 1, "array of 2 numbers")]
+    [InlineData("{\"frame\":3,\"pointer\":\"down\",\"world\":[1,2,\"z\"]}", 1, "must be a number")]
+    [InlineData("\n# a comment\n{\"frame\":3,\"key\":\"Hyper\",\"state\":\"down\"}", 3, "unknown key \"Hyper\"; valid keys: A, B")]
+    [InlineData("{\"frame\":3,\"key\":\"A\"}", 1, "needs \"state\"")]
+    [InlineData("{\"frame\":3,\"tap\":\"x\",\"key\":\"A\"}", 1, "exactly one of")]
+    [InlineData("{\"frame\":3,\"tap\":\"x\",\"screen\":[1,2]}", 1, "go with \"pointer\" only")]
+    [InlineData("{\"frame\":3,\"tapp\":\"x\"}", 1, "unknown field \"tapp\"")]
+    public void ScriptThatDoesNotParseStopsNamingFileAndLine(string content, int line, string problem)
+    {
+        using var r = new Run();
+        var path = r.File("bad.jsonl", content.Split('\n'));
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--script", path)));
+        Assert.Equal(2, e.ExitCode);
+        Assert.StartsWith($"{path}:{line}: ", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"frame\":1}", 1, "not a recording of this game")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{\"ints\":{\"a\":\"b\"}}}", 1, "\"settings\"")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":2,\"dt\":0.1,\"pointer\":[0,0,0]}", 2, "expected frame 1")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":1,\"dt\":-1,\"pointer\":[0,0,0]}", 2, "\"dt\" must not be negative")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"../../.bashrc\":\"x\"}}", 1, "not a file name a recording may restore")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"settings.json\":\"{}\"}}", 1, "not a file name a recording may restore")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Nowhere\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}", 0, "unknown scene 'Nowhere'")]
+    public void RecordingThatDoesNotParseStopsNamingFileAndLine(string content, int line, string problem)
+    {
+        using var r = new Run();
+        var path = r.File("bad.jsonl", content.Split('\n'));
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--replay", path)));
+        Assert.Equal(2, e.ExitCode);
+        if (line > 0) Assert.StartsWith($"{path}:{line}: ", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData(null, "Play", false)]
+    [InlineData("0", "Play", false)]
+    [InlineData("Quit", "Quit", true)]
+    [InlineData("2", "Buttons", true)]
+    public void StartSceneIsChosenByNameOrIndexAndTheStartUpServicesComeFirstElsewhere(string? asked, string expected, bool prepared)
+    {
+        using var r = new Run();
+        var s = r.Start(asked == null ? Options(r, "a") : Options(r, "a", "--scene", asked));
+        Assert.Equal(expected, s.Engine.Scenes.activeScene.name);
+        Assert.Equal(prepared ? new[] { expected } : [], r.PreparedFor);
+        s.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("4")]
+    public void UnknownStartSceneStopsWithExitCodeTwoListingTheScenes(string asked)
+    {
+        using var r = new Run();
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--scene", asked)));
+        Assert.Equal(2, e.ExitCode);
+        Assert.Contains($"unknown scene '{asked}'", e.Message);
+        Assert.Contains("0 Play", e.Message);
+        Assert.Contains("3 Crash", e.Message);
+    }
+
+    [Fact]
+    public void FilesTheCommandLineNamesThatCannotBeUsedStopWithExitCodeTwo()
+    {
+        using var r = new Run();
+        var plain = r.File("plain.txt", "x");
+        foreach (var args in new[] { new[] { "--data-dir", Path.Combine(plain, "data") }, ["--script", r.Path_("missing.jsonl")],
+                     ["--trace", Path.Combine(plain, "t.jsonl")], ["--record", Path.Combine(plain, "r.jsonl")], ["--replay", r.Path_("missing.jsonl")] })
+        {
+            var o = HostOptions.Parse(["--headless", .. args]);
+            o.DataDir ??= r.Path_("d");
+            var e = Assert.Throws<CommandLineException>(() => r.Start(o));
+            Assert.Equal(2, e.ExitCode);
+            Assert.StartsWith(args[0] == "--data-dir" ? Path.GetFullPath(args[1]) : args[1], e.Message);
+        }
+    }
+
+    [Fact]
+    public void RunEndsWhenTheGameQuitsWithTheExitCodeItAsksFor()
+    {
+        using var r = new Run();
+        var (code, frames, _) = r.RunToEnd(Options(r, "a", "--scene", "Quit"));
+        Assert.Equal((3, 5), (code, frames));
+    }
+
+    [Fact]
+    public void ScriptStepThatCannotBeDoneIsReportedAndFailsTheRun()
+    {
+        using var r = new Run();
+        var script = r.File("s.jsonl", "{\"frame\":2,\"tap\":\"Hidden\"}", "{\"frame\":3,\"pointer\":\"move\",\"world\":[0,0,-5]}");
+        var (code, _, session) = r.RunToEnd(Options(r, "a", "--frames", "5", "--script", script));
+        Assert.Equal(1, code);
+        Assert.Collection(session.Script!.Problems,
+            p => Assert.Equal($"{script}:1: frame 2: no active object \"Hidden\" on screen to tap", p),
+            p => Assert.Contains($"{script}:2: frame 3: world point", p));
+        Assert.Contains("could not be done", r.Err.ToString());
+    }
+
+    [Fact]
+    public void WorldPointIsProjectedThroughTheMainCamera()
+    {
+        using var r = new Run();
+        var script = r.File("s.jsonl", "{\"frame\":2,\"pointer\":\"down\",\"world\":[0,0,10]}", "{\"frame\":3,\"pointer\":\"move\",\"world\":[1,0,10]}");
+        var s = r.Start(Options(r, "a", "--frames", "3", "--script", script));
+        s.Step(TestRig.Frame); s.Step(TestRig.Frame);
+        Assert.Equal(new Vector2(270, 480), s.Engine.Input.PointerPosition);
+        s.Step(TestRig.Frame);
+        Assert.True(s.Engine.Input.PointerPosition.X > 270);
+        Assert.Equal(TouchPhase.Moved, s.Engine.Input.GetTouch(0).phase);
+        Assert.Equal(0, s.Finish());
+        s.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Buttons", 0)]
+    [InlineData("Crash", 1)]
+    public void MonkeyPressesInterfaceElementsAndFailsTheRunOnAnEscapedException(string scene, int expectedCode)
+    {
+        using var r = new Run();
+        var s = r.Start(Options(r, "a", "--scene", scene, "--frames", "900", "--monkey", "5"));
+        var button = s.Engine.FindObjectOfType<PlayButton>()!;
+        while (s.Step(TestRig.Frame)) { }
+        int code = s.Finish();
+        s.Dispose();
+        Assert.Equal(expectedCode, code);
+        Assert.True(s.Monkey!.ElementPresses > 0);
+        Assert.True(button.presses > 0);
+        if (expectedCode == 1) Assert.Contains("monkey: ", r.Err.ToString());
+    }
+
+    [Fact]
+    public void SameMonkeySeedGivesTheSameInput()
+    {
+        using var r = new Run();
+        foreach (var name in new[] { "one", "two" })
+            r.RunToEnd(Options(r, name, "--scene", "Buttons", "--frames", "300", "--monkey", "9", "--record", r.Path_(name + ".jsonl")));
+        var one = System.IO.File.ReadAllLines(r.Path_("one.jsonl"));
+        var two = System.IO.File.ReadAllLines(r.Path_("two.jsonl"));
+        Assert.Equal(301, one.Length);
+        // Line 0 holds the real wall clock of each run; the frames must match.
+        Assert.Equal(one.Skip(1), two.Skip(1));
+        Assert.Contains(one, l => l.Contains(",1]"));
+        Assert.Contains(one, l => l.Contains("\"keys\""));
+    }
+
+    [Fact]
+    public void BenchPrintsOneJsonLineMeasuredAfterTheWarmUp()
+    {
+        using var r = new Run();
+        var s = r.Start(Options(r, "a", "--frames", "100", "--bench"));
+        while (s.Step(TestRig.Frame)) { }
+        s.Finish([1.0, 2.0, 3.0]);
+        s.Dispose();
+        Assert.Equal(s.BenchLine + Environment.NewLine, r.Out.ToString());
+        using var doc = JsonDocument.Parse(s.BenchLine!);
+        var root = doc.RootElement;
+        Assert.Equal("Play", root.GetProperty("scene").GetString());
+        Assert.Equal(40, root.GetProperty("frames").GetInt32());
+        var ms = root.GetProperty("frame_ms");
+        Assert.True(ms.GetProperty("median").GetDouble() <= ms.GetProperty("p99").GetDouble());
+        Assert.True(ms.GetProperty("p99").GetDouble() <= ms.GetProperty("max").GetDouble());
+        Assert.True(root.GetProperty("alloc_bytes_per_frame").GetDouble() >= 0);
+        foreach (var g in new[] { "gen0", "gen1", "gen2" }) Assert.True(root.GetProperty("gc").GetProperty(g).GetInt32() >= 0);
+        Assert.Equal(2.0, root.GetProperty("draw_ms").GetProperty("median").GetDouble());
+        Assert.Equal(3.0, root.GetProperty("draw_ms").GetProperty("p99").GetDouble());
+    }
+
+    [Theory]
+    [InlineData(new[] { 5.0 }, 0.5, 5.0)]
+    [InlineData(new[] { 4.0, 1.0, 3.0, 2.0 }, 0.5, 2.5)]
+    [InlineData(new[] { 1.0, 2.0, 3.0, 4.0, 5.0, 6.0, 7.0, 8.0, 9.0, 10.0 }, 0.99, 10.0)]
+    [InlineData(new double[0], 0.99, 0.0)]
+    public void PercentilesOfFrameTimes(double[] values, double share, double expected) =>
+        Assert.Equal(expected, FrameBench.Percentile(values, share));
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+
+namespace Plumtoe.Engine.Tests;
+
+public class SettingsStoreTests
+{
+    [Fact]
+    public void ValuesSurviveASaveAndAHandEditedFileIsRead()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        var s = rig.E.Settings;
+        s.SetInt("DHcurrentLevel", 3);
+        s.SetFloat("volume", 0.25f);
+        s.SetString("name", "Ana \"the\" ✓");
+        s.SetInt("SoundOn", 1);
+        s.DeleteKey("SoundOn");
+        s.Save();
+        var again = new SettingsStore(null, s.FilePath);
+        Assert.Equal(3, again.GetInt("DHcurrentLevel"));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.Equal("Ana \"the\" ✓", again.GetString("name"));
+        Assert.False(again.HasKey("SoundOn"));
+        Assert.Equal(1, again.GetInt("SoundOn", 1));
+
+        File.WriteAllText(s.FilePath, "{\"ints\":{\"SRcurrentLevel\":4},\"floats\":{\"x\":2},\"strings\":{}}");
+        var edited = new SettingsStore(null, s.FilePath);
+        Assert.Equal(4, edited.GetInt("SRcurrentLevel"));
+        Assert.Equal(2f, edited.GetFloat("x"));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneTypeAndSettingANumberThatJsonCannotHoldIsRefused()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        var s = rig.E.Settings;
+        s.SetInt("k", 1);
+        s.SetString("k", "one");
+        Assert.Equal(0, s.GetInt("k"));
+        Assert.Equal("one", s.GetString("k"));
+        s.SetFloat("speed", 2f);
+        s.SetFloat("speed", float.NaN);
+        s.SetFloat("other", float.PositiveInfinity);
+        Assert.Equal(2f, s.GetFloat("speed"));
+        Assert.False(s.HasKey("other"));
+        Assert.Contains(rig.E.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("not a finite number"));
+        s.Save();
+        Assert.Equal(2f, new SettingsStore(null, s.FilePath).GetFloat("speed"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("{\"ints\":{\"DHcurrentLevel\":3")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":[]}")]
+    [InlineData("{\"ints\":{\"a\":1.5}}")]
+    [InlineData("{\"ints\":{\"a\":\"two\"}}")]
+    [InlineData("{\"floats\":{\"a\":\"fast\"}}")]
+    [InlineData("{\"floats\":{\"a\":1e300}}")]
+    [InlineData("{\"strings\":{\"a\":3}}")]
+    public void DamagedFileIsMovedAsideWithALogLineAndPlayStartsFromTheDefaults(string content)
+    {
+        var dir = TestRig.NewDir();
+        File.WriteAllText(Path.Combine(dir, "settings.json"), content);
+        using var rig = new TestRig(dir, TestRig.Scene("S"));
+        Assert.Equal(1, rig.E.Settings.GetInt("DHcurrentLevel", 1));
+        Assert.False(rig.E.Settings.HasKey("a"));
+        Assert.Contains(rig.E.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("set aside") && l.Text.Contains("defaults"));
+        var aside = Directory.GetFiles(dir, "settings.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+        rig.E.Settings.SetInt("DHcurrentLevel", 2);
+        rig.E.Settings.Save();
+        Assert.Equal(2, new SettingsStore(null, rig.E.Settings.FilePath).GetInt("DHcurrentLevel"));
+    }
+
+    [Fact]
+    public void WritesAreTracedWithOperationKeyAndValue()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Trace.Capture();
+        var s = rig.E.Settings;
+        s.SetInt("a", 1);
+        s.SetFloat("b", 0.5f);
+        s.SetString("c", "x");
+        s.DeleteKey("a");
+        s.DeleteAll();
+        s.Save();
+        Assert.Equal(new[]
+        {
+            "{\"frame\":0,\"time\":0,\"kind\":\"settings\",\"op\":\"set\",\"key\":\"a\",\"value\":1}",
+            "{\"frame\":0,\"time\":0,\"kind\":\"settings\",\"op\":\"set\",\"key\":\"b\",\"value\":0.5}",
+            "{\"frame\":0,\"time\":0,\"kind\":\"settings\",\"op\":\"set\",\"key\":\"c\",\"value\":\"x\"}",
+            "{\"frame\":0,\"time\":0,\"kind\":\"settings\",\"op\":\"delete\",\"key\":\"a\",\"value\":null}",
+            "{\"frame\":0,\"time\":0,\"kind\":\"settings\",\"op\":\"deleteAll\",\"key\":null,\"value\":null}",
+            "{\"frame\":0,\"time\":0,\"kind\":\"settings\",\"op\":\"save\",\"key\":null,\"value\":null}",
+        }, rig.E.Trace.Lines);
+    }
+
+    [Fact]
+    public void UnsavedWritesAreSavedWhenTheGameQuits()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Settings.SetInt("RescueCurrentLevel", 5);
+        Assert.True(rig.E.Settings.IsDirty);
+        rig.E.Quit();
+        Assert.False(rig.E.Settings.IsDirty);
+        Assert.Equal(5, new SettingsStore(null, rig.E.Settings.FilePath).GetInt("RescueCurrentLevel"));
+    }
+
+    static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+
+    [Fact]
+    public void StoreKilledWhileSavingInALoopAlwaysHoldsTheOldOrTheNewContent()
+    {
+        var dir = TestRig.NewDir();
+        string path = Path.Combine(dir, "settings.json");
+        var random = new Random(2024);
+        int lastGeneration = 0, killedMidLoop = 0;
+        try
+        {
+            for (int round = 0; round < 12; round++)
+            {
+                var psi = new ProcessStartInfo(DotnetHost())
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                psi.ArgumentList.Add(typeof(TestEntry).Assembly.Location);
+                psi.ArgumentList.Add(TestEntry.SaveLoop);
+                psi.ArgumentList.Add(path);
+                using var child = new Process { StartInfo = psi };
+                using var saved = new ManualResetEventSlim();
+                var errors = new System.Text.StringBuilder();
+                child.OutputDataReceived += (_, e) => { if (e.Data != null) saved.Set(); };
+                child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+                child.Start();
+                child.BeginOutputReadLine();
+                child.BeginErrorReadLine();
+                // Wait for its first save, then kill it somewhere in the loop.
+                Assert.True(saved.Wait(TimeSpan.FromSeconds(30)), "the child never saved: " + errors);
+                Thread.Sleep(random.Next(0, 60));
+                if (!child.HasExited) { child.Kill(entireProcessTree: true); killedMidLoop++; }
+                child.WaitForExit();
+
+                var store = new SettingsStore(null, path);
+                Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+                int gen = store.GetInt("generation");
+                Assert.True(gen >= lastGeneration && gen > 0, $"round {round}: generation {gen} after {lastGeneration}");
+                Assert.Equal(gen / 2f, store.GetFloat("half"));
+                for (int i = 0; i < TestEntry.Padding; i++) Assert.Equal(gen + new string('x', 4000), store.GetString("pad" + i));
+                lastGeneration = gen;
+            }
+            Assert.True(killedMidLoop > 0);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

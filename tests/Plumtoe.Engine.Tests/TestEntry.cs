@@ -1,0 +1,33 @@
+namespace Plumtoe.Engine.Tests;
+
+/// <summary>
+/// The test assembly's entry point. The test runner never calls it; the settings kill test starts the
+/// assembly as a child process with <c>settings-save-loop FILE</c>, which saves generation after generation
+/// of a store until it is killed.
+/// </summary>
+public static class TestEntry
+{
+    public const string SaveLoop = "settings-save-loop";
+    public const int Padding = 40;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == SaveLoop) { RunSaveLoop(args[1]); return 0; }
+        Console.Error.WriteLine($"usage: {SaveLoop} FILE");
+        return 2;
+    }
+
+    static void RunSaveLoop(string path)
+    {
+        var store = new SettingsStore(null, path);
+        for (int gen = store.GetInt("generation") + 1; ; gen++)
+        {
+            // Every key carries the generation, so a file that mixed two saves would show it.
+            store.SetInt("generation", gen);
+            store.SetFloat("half", gen / 2f);
+            for (int i = 0; i < Padding; i++) store.SetString("pad" + i, gen + new string('x', 4000));
+            store.Save();
+            if (gen % 10 == 1) { Console.Out.WriteLine(gen); Console.Out.Flush(); }
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Plumtoe.Game.ReriDoda;
+
+namespace Plumtoe.Game.Tests.ReriDoda;
+
+public class LevelFileTests
+{
+    const string Good = """
+        {
+          "ground": { "center": [0, -0.5, 30], "size": [14, 1, 80], "color": "#7bc67b" },
+          "hero": { "speed": 9 },
+          "groups": [
+            { "start": [0, 0, 0], "enemies": [ { "template": "gunner", "position": [0, 0, 8] } ] }
+          ],
+          "props": [ { "template": "crate", "position": [1, 0, 4], "tag": "Obstacle" } ]
+        }
+        """;
+
+    [Fact]
+    public void AGoodFileGivesItsGroupsPropsAndSettings()
+    {
+        var d = LevelFile.Parse("DHLevel001.json", Good);
+        Assert.Single(d.groups);
+        Assert.Equal("gunner", d.groups[0].enemies[0].template);
+        Assert.Equal(9f, d.hero.speed);
+        Assert.Equal("Obstacle", d.props[0].tag);
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        { "{ \"ground\": ", "line 1", "does not parse" },
+        { Good.Replace("\"gunner\"", "\"gunnr\""), "groups[0].enemies[0].template", "no enemy template named 'gunnr'" },
+        { Good.Replace("\"crate\"", "\"cannon\""), "props[0].template", "no prop template named 'cannon'" },
+        { Good.Replace("\"Obstacle\"", "\"Obstacel\""), "props[0].tag", "no tag named 'Obstacel'" },
+        { Good.Replace("\"start\": [0, 0, 0], ", ""), "groups[0].start", "is missing" },
+        { Good.Replace("\"speed\": 9", "\"speed\": -1"), "hero.speed", "must be greater than 0" },
+        { Good.Replace("[0, 0, 8]", "[0, 8]"), "groups[0].enemies[0].position", "must be [x, y, z]" },
+        { Good.Replace("\"#7bc67b\"", "\"green\""), "ground.color", "must be a colour" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultyFileIsRefusedNamingTheFileAndTheField(string text, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("DHLevel004.json", text));
+        Assert.Equal("DHLevel004.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+        Assert.StartsWith("DHLevel004.json: field " + field, e.Message);
+    }
+}

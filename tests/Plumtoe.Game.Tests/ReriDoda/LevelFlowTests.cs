@@ -1,0 +1,151 @@
+using System.Numerics;
+using Plumtoe.Engine;
+using Plumtoe.Game.ReriDoda;
+
+namespace Plumtoe.Game.Tests.ReriDoda;
+
+public class LevelFlowTests
+{
+    /// <summary>Presses on the hero and lets go at once: the group starts, no path is drawn.</summary>
+    static void StartGroupWithoutStroke(LevelRun run, Pointer pointer)
+    {
+        pointer.position = run.Screen(run.Hero.transform.position + Vector3.UnitY);
+        pointer.pressed = true;
+        run.Tick(2);
+        pointer.pressed = false;
+        run.Tick();
+    }
+
+    [Fact]
+    public void ThreeShotsLoseTheLevelAndRetryResumesAtTheGroupOfTheDeath()
+    {
+        using var run = new LevelRun(1, group: 3);
+        var pointer = new Pointer();
+        run.engine.Input.Source = pointer;
+        run.Tick();
+        var c = run.Controller;
+        Assert.Equal(new Vector3(0, 0, 42), run.Hero.transform.position);
+        Assert.All(run.Enemies, e => Assert.Equal(e.groupId == 3, e.gameObject.activeSelf));
+
+        StartGroupWithoutStroke(run, pointer);
+        Assert.Equal(GameState.PLAYING, c.state);
+        Assert.True(run.TickUntil(() => run.Hero.isDead, 60 * 30), "the enemies never killed the standing hero");
+        int deathFrame = run.Frames;
+        Assert.Equal(3, run.engine.Log.Lines.Count(l => l.Text == "GetHitByWeapon"));
+        Assert.All(c.Hearts, h => Assert.False(h.activeSelf));
+        Assert.True(run.TickUntil(() => c.lostpanel!.activeSelf, 200));
+        Assert.InRange(run.Frames - deathFrame, 119, 121);
+        Assert.Equal(GameState.FINISHED, c.state);
+        Assert.False(OrvikGameController.isDrawReady);
+        Assert.Equal(["level"], run.Ads.interstitials);
+
+        c.Reload();
+        run.Tick();
+        var retry = run.Controller;
+        Assert.NotSame(c, retry);
+        Assert.Equal(new Vector3(0, 0, 42), retry.player!.transform.position);
+        Assert.Equal(0, retry.player.attackCount);
+        Assert.All(retry.enemies, e => Assert.Equal(e.groupId == 3, e.gameObject.activeSelf));
+        Assert.Equal("Level 1 - 3", retry.LevelText!.text);
+        Assert.Equal("Use obstacles\nto kill", retry.StartPanelText!.text);
+        Assert.All(retry.Hearts, h => Assert.True(h.activeSelf));
+    }
+
+    public static TheoryData<int, int, string, string, int> Hints => new()
+    {
+        { 1, 1, "Level 1 - 1", "Draw to attack", 1 },
+        { 1, 2, "Level 1 - 2", "Kill two\nat once", 2 },
+        { 1, 3, "Level 1 - 3", "Use obstacles\nto kill", 3 },
+        { 1, 4, "Level 1 - 4", "Boss Fight!", 0 },
+        { 2, 1, "Level 2 - 1", "Draw to start", 0 },
+        { 2, 3, "Level 2 - 3", "Boss Fight!", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hints))]
+    public void EachGroupShowsItsLevelTextHintAndHand(int level, int group, string title, string hint, int hand)
+    {
+        using var run = new LevelRun(level, group);
+        run.Tick();
+        var c = run.Controller;
+        Assert.Equal(title, c.LevelText!.text);
+        Assert.Equal(hint, c.StartPanelText!.text);
+        for (int i = 0; i < c.HandStart.Length; i++) Assert.Equal(i == hand, c.HandStart[i].activeSelf);
+        Assert.True(c.StartPanel!.activeSelf);
+        Assert.Equal(GameState.WAITING, c.state);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(10, true)]
+    [InlineData(11, false)]
+    [InlineData(0, false)]
+    public void LevelExistsOnlyForScenesInTheBuild(int level, bool exists)
+    {
+        using var run = new LevelRun(1);
+        Assert.Equal(exists, OrvikGameController.isLevelExists(level));
+    }
+
+    [Fact]
+    public void NextAfterTheLastLevelGoesBackToLevelOne()
+    {
+        using var run = new LevelRun(10, group: 3);
+        run.Tick();
+        run.Controller.NextLevel();
+        run.Tick();
+        Assert.Equal("DHLevel001", run.engine.Scenes.activeScene.name);
+        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
+        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
+    }
+
+    [Fact]
+    public void ResetDataAsksFirstThenErasesEveryGamesProgress()
+    {
+        using var run = new LevelRun(4, group: 2);
+        run.engine.Settings.SetInt("SRcurrentLevel", 3);
+        run.Tick();
+        var c = run.Controller;
+        c.AskResetData();
+        Assert.True(c.ResetConfirmPanel!.activeSelf);
+        c.CancelResetData();
+        Assert.Equal(4, c.currentLevel);
+        c.AskResetData();
+        c.ResetData();
+        Assert.False(c.ResetConfirmPanel.activeSelf);
+        Assert.False(run.engine.Settings.HasKey("SRcurrentLevel"));
+        Assert.Equal(1, c.currentLevel);
+        Assert.Equal(1, c.currentGroup);
+        Assert.True(c.isSoundOn);
+    }
+
+    [Fact]
+    public void HitsHideHeartsFromTheLastAndFlashTheOverlayOnce()
+    {
+        using var run = new LevelRun(1);
+        run.Tick();
+        var c = run.Controller;
+        run.Hero.GetHitByWeapon();
+        Assert.True(c.attackOverlay!.activeSelf);
+        Assert.Equal([true, true, false], c.Hearts.Select(h => h.activeSelf));
+        run.Tick(20);
+        run.Hero.GetHitByWeapon();
+        Assert.Equal([true, false, false], c.Hearts.Select(h => h.activeSelf));
+        // The second hit came while the flash was up: it does not lengthen it.
+        run.Tick(12);
+        Assert.False(c.attackOverlay.activeSelf);
+    }
+
+    [Fact]
+    public void SoundSwitchStoresTheChoiceAndShowsTheMatchingFace()
+    {
+        using var run = new LevelRun(1);
+        run.Tick();
+        var c = run.Controller;
+        Assert.True(c.SoundOnButton!.activeSelf);
+        c.SetSound(false);
+        Assert.Equal(0, run.engine.Settings.GetInt("SoundOn"));
+        Assert.False(c.SoundOnButton.activeSelf);
+        Assert.True(c.SoundOffButton!.activeSelf);
+        Assert.False(Camera.main!.GetComponent<AudioListener>()!.enabled);
+    }
+}

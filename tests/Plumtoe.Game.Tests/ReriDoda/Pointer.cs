@@ -1,0 +1,33 @@
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Game.Tests.ReriDoda;
+
+/// <summary>A pointer a test moves by hand, frame by frame.</summary>
+sealed class Pointer : IInputSource
+{
+    public bool pressed;
+    public Vector2 position;
+
+    /// <summary>Puts the pointer where the main camera sees <paramref name="world"/>, held or not, and runs a frame.</summary>
+    public void At(LevelRun run, Vector3 world, bool held = true)
+    {
+        var cam = Camera.main!;
+        var p = cam.WorldToScreenPoint(world);
+        position = new Vector2(p.X, p.Y);
+        pressed = held;
+        run.Tick();
+    }
+
+    public void Release(LevelRun run)
+    {
+        pressed = false;
+        run.Tick();
+    }
+
+    public void Fill(int frame, ref RawInput raw)
+    {
+        raw.pointerPressed = pressed;
+        raw.pointerPosition = position;
+    }
+}

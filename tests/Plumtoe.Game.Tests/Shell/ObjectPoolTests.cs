@@ -1,0 +1,59 @@
+using System.Numerics;
+using Plumtoe.Engine;
+using Plumtoe.Game.Shell;
+
+namespace Plumtoe.Game.Tests.Shell;
+
+public class ObjectPoolTests
+{
+    static (Engine.Engine engine, GameObject template) Setup()
+    {
+        var e = new Engine.Engine(new EngineOptions { Seed = 1, LogFile = false });
+        e.Scenes.SetBuild([new SceneDefinition("Pool", _ => { })]);
+        e.Scenes.LoadNow("Pool");
+        var template = GameObject.CreateTemplate("Coin");
+        template.transform.position = new Vector3(1, 2, 3);
+        template.CreateChild("Shine");
+        return (e, template);
+    }
+
+    [Fact]
+    public void CopiesAreMadeUpFrontHandedOutOldestFirstAndGrowOneAtATime()
+    {
+        var (e, template) = Setup();
+        using var _ = e;
+        var pool = new ObjectPool(template, 10);
+        var made = e.Objects.Where(o => o.name == "Coin(Clone)").ToList();
+        Assert.Equal(10, made.Count);
+        Assert.All(made, o => Assert.False(o.activeSelf));
+        Assert.All(made, o => Assert.Equal(new Vector3(1, 2, 3), o.transform.position));
+        Assert.All(made, o => Assert.Null(o.transform.parent));
+
+        var first = pool.GetInstance();
+        Assert.Same(made[0], first);
+        Assert.True(first.activeInHierarchy);
+        for (int i = 1; i < 10; i++) pool.GetInstance();
+        Assert.Equal(0, pool.Count);
+        var eleventh = pool.GetInstance();
+        Assert.DoesNotContain(eleventh, made);
+        Assert.Equal(11, e.Objects.Count(o => o.name == "Coin(Clone)"));
+        Assert.Equal(0, pool.Count);
+    }
+
+    [Fact]
+    public void AReturnedCopyComesBackActiveWithItsState()
+    {
+        var (e, template) = Setup();
+        using var _ = e;
+        var pool = new ObjectPool(template, 0);
+        Assert.Equal(0, pool.Count);
+        var x = pool.GetInstance();
+        x.transform.position = new Vector3(9, 9, 9);
+        pool.ReturnInstance(x);
+        Assert.False(x.activeSelf);
+        var again = pool.GetInstance();
+        Assert.Same(x, again);
+        Assert.True(again.activeSelf);
+        Assert.Equal(new Vector3(9, 9, 9), again.transform.position);
+    }
+}
