@@ -52,10 +52,11 @@ public static class Physics
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var w = World;
-        var buffer = new RaycastHit[Math.Max(16, w.colliderCount)];
+        var buffer = w.ScratchHits;
         int n = w.RaycastNonAlloc(origin, direction, buffer, maxDistance, layerMask, queryTriggerInteraction);
-        Array.Resize(ref buffer, n);
-        return buffer;
+        var result = buffer.AsSpan(0, n).ToArray();
+        Array.Clear(buffer, 0, n);
+        return result;
     }
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
@@ -86,10 +87,11 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var w = World;
-        var buffer = new Collider[Math.Max(16, w.colliderCount)];
+        var buffer = w.ScratchColliders;
         int n = w.OverlapSphereNonAlloc(position, radius, buffer, layerMask, queryTriggerInteraction);
-        Array.Resize(ref buffer, n);
-        return buffer;
+        var result = buffer.AsSpan(0, n).ToArray();
+        Array.Clear(buffer, 0, n);
+        return result;
     }
 
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = Layers.AllLayers,

@@ -881,6 +881,20 @@ public sealed class PhysicsWorld : EngineSystem
         return n;
     }
 
+    RaycastHit[] scratchHits = new RaycastHit[16];
+    Collider[] scratchColliders = new Collider[16];
+
+    /// <summary>A buffer that can hold a hit on every collider, reused from query to query.</summary>
+    internal RaycastHit[] ScratchHits
+    {
+        get { if (scratchHits.Length < colliders.Count) scratchHits = new RaycastHit[colliders.Count * 2]; return scratchHits; }
+    }
+
+    internal Collider[] ScratchColliders
+    {
+        get { if (scratchColliders.Length < colliders.Count) scratchColliders = new Collider[colliders.Count * 2]; return scratchColliders; }
+    }
+
     /// <summary>How many colliders are registered (enabled) in this world.</summary>
     public int colliderCount => colliders.Count;
 
