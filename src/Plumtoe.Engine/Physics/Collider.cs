@@ -44,6 +44,9 @@ public abstract class Collider : Component
     internal Vector3 builtOffset;
     internal Quaternion builtRotation = Quaternion.Identity;
     internal int triggerIndex = -1;
+    static long serials;
+    /// <summary>Stays with the collider for its whole life (unlike <see cref="id"/>, which is per enable).</summary>
+    internal long serial = Interlocked.Increment(ref serials);
 
     /// <summary>Asks the physics world to rebuild the shapes before the next step or query.</summary>
     protected void MarkDirty()
@@ -66,6 +69,7 @@ public abstract class Collider : Component
     {
         world = null; id = 0; built = false; dirty = true; owningBody = null; jBody = null; ownsBody = false;
         seenVersion = -1; triggerIndex = -1;
+        serial = Interlocked.Increment(ref serials);
         shapes = new List<RigidBodyShape>(1);
     }
 

@@ -60,7 +60,8 @@ public abstract class Joint : Component
         var rb = body;
         var b1 = rb != null && rb.isActiveAndEnabled ? rb.body : null;
         if (b1 == null) { Drop(); return; }
-        var b2 = connected != null && connected.IsAlive && connected.isActiveAndEnabled ? connected.body : w.NullBody;
+        // A destroyed connected body counts as none (the world); one switched off holds no link until it is back.
+        RigidBody? b2 = connected == null || !connected.IsAlive ? w.NullBody : connected.isActiveAndEnabled ? connected.body : null;
         if (b2 == null || b2 == b1) { Drop(); return; }
         if (handle != null && !dirty && built1 == b1 && built2 == b2 && StillValid()) return;
         Drop();

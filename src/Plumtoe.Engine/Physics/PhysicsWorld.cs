@@ -25,7 +25,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Joint> joints = new(64);
     readonly Dictionary<ulong, Collider> byShape = new(256);
     readonly uint[] layerCollides = new uint[32];
-    readonly HashSet<ulong> ignoredPairs = new();
+    readonly HashSet<(long, long)> ignoredPairs = new();
     int nextId = 1;
     bool structureDirty;
     int stepIndex;
@@ -80,16 +80,12 @@ public sealed class PhysicsWorld : EngineSystem
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
-        ulong k = PairKeyOf(a, b);
+        var k = PairKeyOf(a, b);
         if (ignore) ignoredPairs.Add(k); else ignoredPairs.Remove(k);
     }
 
-    static ulong PairKeyOf(Collider a, Collider b)
-    {
-        // Keyed by the components themselves (not by run-time ids) so the setting survives re-enabling.
-        uint x = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a), y = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b);
-        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
+    // Keyed by the colliders' serials (not by run-time ids) so the setting survives re-enabling.
+    static (long, long) PairKeyOf(Collider a, Collider b) => a.serial < b.serial ? (a.serial, b.serial) : (b.serial, a.serial);
 
     internal bool LayersCollide(int a, int b) => (uint)a >= 32 || (uint)b >= 32 || (layerCollides[a] & (1u << b)) != 0;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Plumtoe.Engine.Tests.Physics.PhysicsFixture;
+using P = Plumtoe.Engine.Physics;
 
 namespace Plumtoe.Engine.Tests.Physics;
 
@@ -58,6 +59,45 @@ public class ContactTests
         box.layer = ghosts;
         Run(e, 1.5f);
         Assert.Equal(rests, box.transform.position.Y > 0.4f);
+    }
+
+    [Fact]
+    public void BodiesAddedOrRemovedLaterTakeOverOrReleaseTheirColliders()
+    {
+        using var e = NewEngine();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = Box("crate", new Vector3(0, 3, 0), Vector3.One);
+        Run(e, 0.5f);
+        Assert.Equal(3f, crate.transform.position.Y);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        var rb = crate.AddComponent<Rigidbody>();
+        Run(e, 2f);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
+        Assert.Same(rb, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        // Without its body the crate is static again: it stays where it is put.
+        Component.Destroy(rb);
+        Run(e, 0.1f);
+        crate.transform.position = new Vector3(0, 5, 0);
+        Run(e, 1f);
+        Assert.Equal(5f, crate.transform.position.Y);
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("crate", hit.collider.name);
+        Assert.Equal(4.5f, hit.distance, 2);
+    }
+
+    [Fact]
+    public void IgnoredColliderPairsPassThroughEachOther()
+    {
+        using var e = NewEngine();
+        var ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ghost = Box("ghost", new Vector3(0, 1, 0), Vector3.One, dynamic: true);
+        var solid = Box("solid", new Vector3(3, 1, 0), Vector3.One, dynamic: true);
+        e.GetSystem<PhysicsWorld>().IgnoreCollision(ghost.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
+        Run(e, 1.5f);
+        Assert.True(ghost.transform.position.Y < -1f);
+        Assert.InRange(solid.transform.position.Y, 0.45f, 0.55f);
     }
 
     [Fact]

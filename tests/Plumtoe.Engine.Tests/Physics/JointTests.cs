@@ -91,8 +91,16 @@ public class JointTests
         Assert.True(Vector3.Distance(first.transform.TransformPoint(onFirst), join) < 0.1f, $"{first.transform.TransformPoint(onFirst)} vs {join}");
         Assert.True(Vector3.Distance(join, new Vector3(1, 0, 0)) > 0.2f, "the join left the old pin");
 
-        // Back to the world: the second block is held where its join is now.
-        link.connectedBody = null;
+        // While the first block is switched off the link is gone: the second one falls free.
+        first.SetActive(false);
+        Run(e, 0.5f);
+        Assert.False(link.isConnected);
+        Assert.True(second.transform.position.Y < join.Y - 0.5f);
+        first.SetActive(true);
+        Run(e, 0.05f);
+        Assert.True(link.isConnected);
+
+        // Destroyed, it counts as none: the second block is held by the world where its join is now.
         Destroy(first);
         Run(e, 0.05f);
         var pinned = second.transform.TransformPoint(new Vector3(-0.5f, 0, 0));
