@@ -477,6 +477,10 @@ public sealed class PhysicsWorld : EngineSystem
         var t = rb.transform;
         t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
         rb.syncedVersion = t.version;
+        // Colliders on the body's own object moved with it: nothing for them to follow.
+        var attached = rb.attached;
+        for (int i = 0; i < attached.Count; i++)
+            if (attached[i].owner == rb.owner) attached[i].seenVersion = t.version;
         if (rb.kinematicMoved)
         {
             b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
