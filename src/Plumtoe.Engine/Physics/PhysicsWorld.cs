@@ -205,6 +205,7 @@ public sealed class PhysicsWorld : EngineSystem
         b.AffectedByGravity = rb.useGravity;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AllowedMotion = Rigidbody.Motion(rb.constraints);
+        b.EnableCcd = rb.continuousCollision;
         rb.body = b;
         ApplyMass(rb);
         if (!rb.isKinematic)

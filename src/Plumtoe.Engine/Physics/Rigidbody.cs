@@ -23,6 +23,10 @@ public sealed class Rigidbody : Component
     /// <summary>Angular damping per second, as <see cref="drag"/>.</summary>
     public float angularDrag = 0.05f;
 
+    /// <summary>Sweeps fast bodies between steps so that they cannot tunnel through thin walls (costs more).</summary>
+    public bool continuousCollision { get => ccd; set { ccd = value; if (body != null) body.EnableCcd = value; } }
+    bool ccd;
+
     public float mass
     {
         get => massValue;

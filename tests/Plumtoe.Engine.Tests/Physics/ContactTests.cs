@@ -100,6 +100,21 @@ public class ContactTests
         Assert.InRange(solid.transform.position.Y, 0.45f, 0.55f);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void FastBallsTunnelThroughThinWallsUnlessSweptContinuously(bool continuous, bool stopped)
+    {
+        using var e = NewEngine();
+        Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.1f));
+        var shot = Ball("shot", Vector3.Zero, 0.05f, dynamic: true).GetComponent<Rigidbody>()!;
+        shot.useGravity = false;
+        shot.continuousCollision = continuous;
+        shot.velocity = new Vector3(0, 0, 200f);
+        Run(e, 0.2f);
+        Assert.Equal(stopped, shot.position.Z < 5f);
+    }
+
     [Fact]
     public void ChildColliderReportsToItsBodyObjectToo()
     {
