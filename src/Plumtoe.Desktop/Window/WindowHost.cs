@@ -126,16 +126,8 @@ public static class WindowHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < DebugViews.Count; i++)
-            if (DebugViews[i] is var v && KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+            if (DebugViews[i] is var v && DeviceInput.DeviceKey(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }
-
-    static KeyboardKey? KeyOf(Key k) => k switch
-    {
-        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
-        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
-        >= Key.Alpha0 and <= Key.Alpha9 => KeyboardKey.Zero + (k - Key.Alpha0),
-        _ => null,
-    };
 
     /// <summary>Reads the finished picture before it is shown and writes it as a PNG.</summary>
     static void Capture(string path)
