@@ -69,7 +69,7 @@ public static class WindowHost
             using var scene = new SceneRenderer(textures, painter);
             var ui = new InterfaceRenderer(textures, painter);
             var overlay = new DebugDraw();
-            Loop(engine, settings, step, result, screenshot, sound, scene, ui, painter, overlay);
+            Loop(engine, settings, step, result, screenshot, sound, textures, scene, ui, painter, overlay);
         }
         finally
         {
@@ -80,7 +80,7 @@ public static class WindowHost
     }
 
     static void Loop(Engine.Engine engine, WindowSettings settings, Func<float, bool> step, WindowResult result, bool screenshot,
-        SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
+        SoundOutput? sound, TextureCache textures, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
         if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
@@ -109,6 +109,7 @@ public static class WindowHost
             scene.Draw(engine, w, h);
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
+            textures.EndFrame();
             result.Frames++;
             if (screenshot && (result.Frames >= shotFrame || !goOn))
             {
