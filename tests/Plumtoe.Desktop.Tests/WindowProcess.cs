@@ -9,15 +9,28 @@ internal static class WindowProcess
 
     public static bool Available => xvfbRun != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>Whether ALSA is here to give the silent sound device (it is wherever Linux plays sound).</summary>
+    public static bool SilentSoundAvailable => OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _);
+
     public const string Unavailable = "needs a display: neither DISPLAY is set nor xvfb-run installed (CI installs xvfb and Mesa)";
 
-    public static (int exitCode, string output) Run(params string[] args)
+    public static (int exitCode, string output) Run(params string[] args) => Run(withDisplay: true, args);
+
+    /// <summary>Runs the smoke program; without a display it runs with DISPLAY removed and no virtual one.</summary>
+    public static (int exitCode, string output) Run(bool withDisplay, params string[] args)
     {
         var self = typeof(WindowProcess).Assembly.Location;
-        var psi = xvfbRun != null ? new ProcessStartInfo(xvfbRun) : new ProcessStartInfo("dotnet");
-        if (xvfbRun != null)
+        bool virtualDisplay = withDisplay && xvfbRun != null;
+        var psi = virtualDisplay ? new ProcessStartInfo(xvfbRun!) : new ProcessStartInfo("dotnet");
+        if (!withDisplay) psi.Environment.Remove("DISPLAY");
+        // A sound device that takes everything and plays nothing, so the sound path runs, silently, anywhere.
+        psi.Environment["ALSA_CONFIG_PATH"] = SilentAlsaConfig();
+        if (virtualDisplay)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            // Test runs of several checkouts share this machine: each asks for a free display from its own
+            // random starting number, so that two runs do not race for the same one.
+            int first = 200 + Random.Shared.Next(30000);
+            foreach (var a in new[] { "-a", "-n", first.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(self);
@@ -34,6 +47,13 @@ internal static class WindowProcess
             return (-1, "timed out\n" + stdout.Result + stderr.Result);
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static string SilentAlsaConfig()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "silent-asound.conf");
+        File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return path;
     }
 
     static string? Which(string name)

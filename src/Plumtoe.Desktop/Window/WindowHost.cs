@@ -42,19 +42,24 @@ public static class WindowHost
 
     public static WindowResult Run(Engine.Engine engine, WindowSettings settings, Func<float, bool> step)
     {
+        if (DisplayProbe.WhyNot(out var probe) is string why) throw new InvalidOperationException(why);
         var result = new WindowResult();
         bool screenshot = !string.IsNullOrEmpty(settings.ScreenshotPath);
         // Screenshots and benchmarks run as fast as they can; playing runs at the display's pace.
         bool paced = !screenshot && !settings.Bench;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Smoothed edges cost a third of the frame on software GL; there only screenshots keep them.
+        if (screenshot || !LikelySoftwareGl()) flags |= ConfigFlags.Msaa4xHint;
         if (paced) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), "Plumtoe");
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         try
         {
             Raylib.SetTargetFPS(paced ? 60 : 0);
+            SetIcon();
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             engine.Input.Source ??= new DeviceInput();
             using var sound = OpenSound(engine);
@@ -64,7 +69,7 @@ public static class WindowHost
             using var scene = new SceneRenderer(textures, painter);
             var ui = new InterfaceRenderer(textures, painter);
             var overlay = new DebugDraw();
-            Loop(engine, settings, step, result, screenshot, sound, scene, ui, painter, overlay);
+            Loop(engine, settings, step, result, screenshot, sound, textures, scene, ui, painter, overlay);
         }
         finally
         {
@@ -75,7 +80,7 @@ public static class WindowHost
     }
 
     static void Loop(Engine.Engine engine, WindowSettings settings, Func<float, bool> step, WindowResult result, bool screenshot,
-        SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
+        SoundOutput? sound, TextureCache textures, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
         if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
@@ -104,6 +109,7 @@ public static class WindowHost
             scene.Draw(engine, w, h);
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
+            textures.EndFrame();
             result.Frames++;
             if (screenshot && (result.Frames >= shotFrame || !goOn))
             {
@@ -121,16 +127,8 @@ public static class WindowHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < DebugViews.Count; i++)
-            if (DebugViews[i] is var v && KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+            if (DebugViews[i] is var v && DeviceInput.DeviceKey(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }
-
-    static KeyboardKey? KeyOf(Key k) => k switch
-    {
-        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
-        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
-        >= Key.Alpha0 and <= Key.Alpha9 => KeyboardKey.Zero + (k - Key.Alpha0),
-        _ => null,
-    };
 
     /// <summary>Reads the finished picture before it is shown and writes it as a PNG.</summary>
     static void Capture(string path)
@@ -144,6 +142,29 @@ public static class WindowHost
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Mesa falls back to drawing on the processor when it is told to or finds no GPU render node.</summary>
+    static bool LikelySoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The window's icon, drawn here like everything else: a plum with a leaf.</summary>
+    static void SetIcon()
+    {
+        const int n = 64;
+        var icon = Raylib.GenImageColor(n, n, new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref icon, 32, 36, 24, new Raylib_cs.Color(128, 60, 170, 255));
+        Raylib.ImageDrawCircle(ref icon, 25, 29, 8, new Raylib_cs.Color(175, 120, 215, 255));
+        Raylib.ImageDrawRectangle(ref icon, 31, 6, 4, 10, new Raylib_cs.Color(110, 70, 40, 255));
+        Raylib.ImageDrawCircle(ref icon, 42, 10, 7, new Raylib_cs.Color(90, 190, 90, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     static SoundOutput? OpenSound(Engine.Engine engine)

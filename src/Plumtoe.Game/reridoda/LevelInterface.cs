@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumtoe.Engine;
+using Plumtoe.Game.Shell;
 
 namespace Plumtoe.Game.ReriDoda;
 
@@ -49,8 +50,9 @@ sealed class LevelInterface
         ui.SoundOff = UI.Button(canvas, "SoundOffButton", "Sound off", TopRight, new Vector2(-150, -230), new Vector2(230, 90), color: new Color(0.55f, 0.55f, 0.6f), fontSize: 38);
         ui.SoundOnButton = ui.SoundOn.gameObject;
         ui.SoundOffButton = ui.SoundOff.gameObject;
-        UI.Button(canvas, "HomeButton", "Home", TopLeft, new Vector2(110, -110), new Vector2(180, 90), () => Scenes.LoadScene("Home"),
+        var home = UI.Button(canvas, "HomeButton", "Home", TopLeft, new Vector2(110, -110), new Vector2(180, 90),
             color: new Color(0.3f, 0.45f, 0.85f), fontSize: 40);
+        home.onClick.AddListener(home.gameObject.AddComponent<HomeButton>().OnHomeClick);
 
         var start = UI.Group(canvas, "StartPanel");
         ui.StartPanel = start.gameObject;

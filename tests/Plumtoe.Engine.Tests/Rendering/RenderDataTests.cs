@@ -65,10 +65,14 @@ public class RenderDataTests
     }
 
     [Fact]
-    public void RenderWorldHoldsOnlyWhatIsShownAndTrailsFadeBehindTheirObject()
+    public void ShownRenderersAreInTheRenderWorldWithTheirWorldBoxAndTrailsFadeBehindTheirObject()
     {
         using var e = new Engine(new EngineOptions { LogFile = false });
         var box = Make(PrimitiveType.Cube);
+        box.transform.position = new Vector3(2, 0, 0);
+        box.transform.localScale = new Vector3(2, 1, 1);
+        box.transform.rotation = GameMath.Euler(0, 90, 0);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), box.GetComponent<MeshRenderer>()!.bounds.extents, new Close());
         var world = e.GetSystem<RenderWorld>();
         Assert.Contains(box.GetComponent<MeshRenderer>()!, world.Meshes);
         box.SetActive(false);
@@ -86,6 +90,26 @@ public class RenderDataTests
         Assert.InRange(trail.positionCount, 29, 32);
         Assert.Equal(mover.transform.position, trail.GetPosition(trail.positionCount - 1));
         Assert.True(trail.GetAge(0, e.Clock.time) > 0.9f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(1f, 1f)]
+    [InlineData(3f, 1f)] // past night stays night
+    public void TheSkyBlendsFromDayToNightAndFogMaterialsBlendAlong(float blend, float expected)
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var sky = new GameObject("Sky").AddComponent<Sky>();
+        RenderSettings.skybox!.SetFloat(Sky.BlendProperty, blend);
+        Assert.Equal(Color.Lerp(sky.dayTop, sky.nightTop, expected), sky.top);
+
+        var day = new Material(new Color(1, 1, 1)); day.SetFloat("_Density", 0f);
+        var night = new Material(new Color(0, 0, 0.5f)); night.SetFloat("_Density", 1f);
+        var fog = new Material();
+        fog.Lerp(day, night, blend);
+        Assert.Equal(Color.Lerp(day.color, night.color, expected), fog.color);
+        Assert.Equal(expected, fog.GetFloat("_Density"), 4);
     }
 
     static GameObject Make(PrimitiveType t) => Plumtoe.Engine.Shapes.Create(t, "box", Color.white);

@@ -130,6 +130,36 @@ public class EnemyTests
     }
 
     [Fact]
+    public void ARollingLogCrushesTheEnemyInItsWay()
+    {
+        using var run = new LevelRun(8);
+        run.Tick();
+        var mover = Component.FindObjectsOfType<OrvikTriggerMove>().First(m => !m.isMoveBack);
+        var victim = run.Enemies.Single(e => e.groupId == 1 && e.transform.position.X < 0);
+        mover.OnTriggerEnter(run.Hero.GetComponent<Collider>()!);
+        Assert.True(run.TickUntil(() => victim.isdead, 60 * 4), "the log never struck the enemy");
+        Assert.False(run.Enemies.Single(e => e.groupId == 1 && e.transform.position.X > 0).isdead);
+    }
+
+    [Fact]
+    public void AnExplosionPushesTheBodiesItsSparksStrike()
+    {
+        using var run = new LevelRun(6);
+        run.Tick();
+        var blast = Component.FindObjectsOfType<BlastFuse>().OrderBy(b => b.transform.position.Z).First();
+        var barrel = Component.FindObjectsOfType<OrvikObstacle2>().Where(o => o.name == "Barrel")
+            .OrderBy(o => Vector3.Distance(o.transform.position, blast.transform.position)).First();
+        run.Tick(60);
+        var before = barrel.transform.position;
+        blast.OnTriggerEnter(run.Hero.GetComponent<Collider>()!);
+        run.Tick(30);
+        var away = barrel.transform.position - before;
+        Assert.True(away.Length() > 0.2f, $"the barrel moved only {away}");
+        Assert.True(Vector3.Dot(away, before - blast.transform.position) > 0f);
+        Assert.False(blast.keg!.activeSelf);
+    }
+
+    [Fact]
     public void AShuttleGoesBackAndForthBetweenItsEnds()
     {
         using var run = new LevelRun(7);

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Plumtoe.Engine;
+using Plumtoe.Game.ReriDoda;
+
+namespace Plumtoe.Game.Tests.ReriDoda;
+
+public class GroupChangeTests
+{
+    static Pointer Begin(LevelRun run)
+    {
+        var pointer = new Pointer();
+        run.engine.Input.Source = pointer;
+        run.Tick();
+        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
+        return pointer;
+    }
+
+    static void KillGroup(LevelRun run, int group)
+    {
+        foreach (var e in run.Enemies.Where(e => e.groupId == group)) e.setDead();
+    }
+
+    [Fact]
+    public void AClearedGroupSendsTheHeroAndCameraOnAndShowsTheStartPanelWhenBothArrive()
+    {
+        using var run = new LevelRun(1);
+        var pointer = Begin(run);
+        pointer.Release(run);
+        var c = run.Controller;
+        KillGroup(run, 1);
+        run.Tick();
+        Assert.Equal(2, c.currentGroup);
+        Assert.Equal(2, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
+        Assert.False(OrvikGameController.isDrawReady);
+        Assert.Equal(GameState.PLAYING, c.state);
+        run.Tick(121);
+        Assert.Equal(GameState.WAITING, c.state);
+        Assert.All(run.Enemies, e => Assert.Equal(e.groupId == 2, e.gameObject.activeSelf));
+        Assert.True(run.TickUntil(() => c.StartPanel!.activeSelf, 60 * 3));
+        Assert.True(OrvikGameController.isDrawReady);
+        Assert.True(Vector3.Distance(run.Hero.transform.position, c.startPositions[1].transform.position) <= 1f);
+        Assert.True(Vector3.Distance(Camera.main!.transform.position, c.startPositions[1].transform.position + c.cameraOffset) <= 1f);
+        Assert.Equal("Kill two\nat once", c.StartPanelText!.text);
+        Assert.Equal("Level 1 - 2", c.LevelText!.text);
+    }
+
+    [Fact]
+    public void AMoveThatEndsAtOnceStillShowsTheStartPanel()
+    {
+        using var run = new LevelRun(1);
+        var pointer = Begin(run);
+        pointer.Release(run);
+        var c = run.Controller;
+        KillGroup(run, 1);
+        run.Tick(60);
+        // Hero and camera already stand at the next start: both moves end in their first step.
+        var next = c.startPositions[1].transform.position;
+        run.Hero.transform.position = next;
+        Camera.main!.transform.position = next + c.cameraOffset;
+        Assert.True(run.TickUntil(() => c.state == GameState.WAITING, 90));
+        Assert.True(run.TickUntil(() => c.StartPanel!.activeSelf, 30));
+        Assert.False(c.newGroupPlayerReady || c.newGroupCameraReady);
+    }
+
+    [Fact]
+    public void ARunStillGoingAtTheGroupChangeIsFinishedSoTheNextStrokeCanBegin()
+    {
+        using var run = new LevelRun(1);
+        var pointer = Begin(run);
+        var f = run.Follower;
+        f.speed = 0.5f;
+        for (float x = 0.3f; x <= 4f; x += 0.3f) pointer.At(run, new Vector3(x, 0, 2.5f));
+        pointer.Release(run);
+        KillGroup(run, 1);
+        run.Tick(30);
+        Assert.Equal(OrvikDrawState.Movement, f.currentState);
+        var c = run.Controller;
+        Assert.True(run.TickUntil(() => c.state == GameState.WAITING, 150));
+        run.Tick();
+        Assert.Equal(OrvikDrawState.Start, f.currentState);
+        Assert.Empty(f.nodes);
+        Assert.True(run.TickUntil(() => c.StartPanel!.activeSelf, 60 * 3));
+        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
+        Assert.Equal(OrvikDrawState.Draw, f.currentState);
+        Assert.Equal(GameState.PLAYING, c.state);
+    }
+
+    [Fact]
+    public void ADeathAfterTheLastEnemyFellLosesInsteadOfWinning()
+    {
+        using var run = new LevelRun(1, group: 4);
+        var pointer = Begin(run);
+        pointer.Release(run);
+        var c = run.Controller;
+        run.Hero.attackCount = 2;
+        KillGroup(run, 4);
+        run.Tick();
+        Assert.Equal(GameState.FINISHING, c.state);
+        run.Hero.GetHitByWeapon();
+        run.Tick(60 * 5);
+        Assert.False(c.Winpanel!.activeSelf);
+        Assert.True(c.lostpanel!.activeSelf);
+        Assert.Equal(["level"], run.Ads.interstitials);
+    }
+
+    [Fact]
+    public void WinningShowsThePanelAndAsksForOneInterstitialTwoSecondsLater()
+    {
+        using var run = new LevelRun(2, group: 3);
+        var pointer = Begin(run);
+        pointer.Release(run);
+        var c = run.Controller;
+        Assert.Equal("Boss Fight!", c.StartPanelText!.text);
+        KillGroup(run, 3);
+        run.Tick();
+        Assert.False(OrvikGameController.isDrawReady);
+        run.Tick(118);
+        Assert.False(c.Winpanel!.activeSelf);
+        Assert.Empty(run.Ads.interstitials);
+        run.Tick(2);
+        Assert.True(c.Winpanel.activeSelf);
+        Assert.Equal(GameState.FINISHED, c.state);
+        Assert.Equal(["level"], run.Ads.interstitials);
+        run.Tick(300);
+        Assert.Equal(["level"], run.Ads.interstitials);
+    }
+}
