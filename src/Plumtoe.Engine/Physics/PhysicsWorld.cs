@@ -358,11 +358,19 @@ public sealed class PhysicsWorld : EngineSystem
         var b = rb.body;
         if (b == null) return;
         var t = rb.transform;
-        b.Position = t.position.ToJ();
-        b.Orientation = t.rotation.ToJ();
         rb.syncedVersion = t.version;
+        var p = t.position; var q = t.rotation;
+        // One non-finite pose would spread through the contacts to every body it touches: keep the old one.
+        if (!Finite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) { ReportBadPose(rb); return; }
+        b.Position = p.ToJ();
+        b.Orientation = q.ToJ();
         foreach (var c in rb.attached) c.seenVersion = -1;
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    void ReportBadPose(Component c) =>
+        Engine?.Log.Write(LogLevel.Warning, $"Physics ignored a non-finite pose on {c.name}; the body stays where it was");
 
     void FollowColliders()
     {
@@ -378,8 +386,10 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 if (c.FindOwningBody() is { } rb && rb.world == this) { Build(c); continue; }
                 var b = c.jBody!;
-                b.Position = t.position.ToJ();
-                b.Orientation = t.rotation.ToJ();
+                var p = t.position; var q = t.rotation;
+                if (!Finite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) { ReportBadPose(c); continue; }
+                b.Position = p.ToJ();
+                b.Orientation = q.ToJ();
                 foreach (var s in c.shapes) world.DynamicTree.Update(s);
             }
             else

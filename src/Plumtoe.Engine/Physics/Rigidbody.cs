@@ -65,13 +65,13 @@ public sealed class Rigidbody : Component
     public Vector3 velocity
     {
         get => body != null ? body.Velocity.ToV() : startVelocity;
-        set { if (body != null) { body.Velocity = value.ToJ(); Wake(); } else startVelocity = value; }
+        set { if (!IsFinite(value)) return; if (body != null) { body.Velocity = value.ToJ(); Wake(); } else startVelocity = value; }
     }
 
     public Vector3 angularVelocity
     {
         get => body != null ? body.AngularVelocity.ToV() : startAngularVelocity;
-        set { if (body != null) { body.AngularVelocity = value.ToJ(); Wake(); } else startAngularVelocity = value; }
+        set { if (!IsFinite(value)) return; if (body != null) { body.AngularVelocity = value.ToJ(); Wake(); } else startAngularVelocity = value; }
     }
 
     /// <summary>The body's position in the world; setting it teleports the body.</summary>
@@ -176,7 +176,11 @@ public sealed class Rigidbody : Component
     /// <summary>Moves the body to a position over the next step: kinematic bodies sweep there and push what is in the way.</summary>
     public void MovePosition(Vector3 target) { if (IsFinite(target)) { moveTarget = target; hasMoveTarget = true; } }
 
-    public void MoveRotation(Quaternion target) { moveRotation = Quaternion.Normalize(target); hasMoveRotation = true; }
+    public void MoveRotation(Quaternion target)
+    {
+        if (!float.IsFinite(target.X + target.Y + target.Z + target.W) || target.LengthSquared() < 1e-12f) return;
+        moveRotation = Quaternion.Normalize(target); hasMoveRotation = true;
+    }
 
     public void Sleep() { if (body != null && !kinematic) { body.SetActivationState(false); } else sleepRequested = true; }
     public void WakeUp() { sleepRequested = false; Wake(); }
