@@ -21,6 +21,15 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the object's own frame (scaled with it).</summary>
     public Vector3 center { get => centerValue; set { centerValue = value; MarkDirty(); } }
 
+    float frictionValue = 0.6f;
+    float bouncinessValue;
+
+    /// <summary>How much the surface resists sliding (0 = ice). A body with several colliders uses the largest.</summary>
+    public float friction { get => frictionValue; set { frictionValue = float.IsFinite(value) ? MathF.Max(0f, value) : 0.6f; world?.ApplyMaterial(this); } }
+
+    /// <summary>How much of the speed into the surface comes back out (0 = none, 1 = all). A body uses the largest of its colliders'.</summary>
+    public float bounciness { get => bouncinessValue; set { bouncinessValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; world?.ApplyMaterial(this); } }
+
     /// <summary>The collider's box in world space.</summary>
     public abstract Bounds bounds { get; }
 

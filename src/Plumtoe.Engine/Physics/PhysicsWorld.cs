@@ -231,6 +231,27 @@ public sealed class PhysicsWorld : EngineSystem
         b.SetMassInertia(in inertia, rb.mass);
     }
 
+    /// <summary>Gives a collider's body its surface: its own for a static one, the largest of its colliders' for a rigid body.</summary>
+    internal void ApplyMaterial(Collider c)
+    {
+        if (!c.built || c.jBody == null) return;
+        if (c.ownsBody) { c.jBody.Friction = c.friction; c.jBody.Restitution = c.bounciness; return; }
+        if (c.owningBody != null) ApplyMaterial(c.owningBody);
+    }
+
+    void ApplyMaterial(Rigidbody rb)
+    {
+        if (rb.body == null) return;
+        float f = 0f, r = 0f; bool any = false;
+        foreach (var c in rb.attached)
+        {
+            if (c.isTrigger) continue;
+            f = MathF.Max(f, c.friction); r = MathF.Max(r, c.bounciness); any = true;
+        }
+        rb.body.Friction = any ? f : 0.6f;
+        rb.body.Restitution = any ? r : 0f;
+    }
+
     void Build(Collider c)
     {
         Detach(c);
@@ -275,6 +296,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (c is MeshCollider { convex: false }) rb.hasMesh = true;
             ApplyMass(rb);
         }
+        ApplyMaterial(c);
     }
 
     static void RelativePose(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion rot)
@@ -306,6 +328,7 @@ public sealed class PhysicsWorld : EngineSystem
             rb.hasMesh = false;
             foreach (var o in rb.attached) if (o is MeshCollider { convex: false }) rb.hasMesh = true;
             ApplyMass(rb);
+            ApplyMaterial(rb);
         }
         if (c.triggerIndex >= 0)
         {
@@ -414,7 +437,8 @@ public sealed class PhysicsWorld : EngineSystem
             var j = joints[i];
             if (!j.isActiveAndEnabled) continue;
             j.Sync(world);
-            j.BeforeStep(step);
+            // Springs are solved once per sub-step, so they are tuned to its length.
+            j.BeforeStep(step / world.SubstepCount);
         }
         world.Step(step, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
@@ -470,10 +494,14 @@ public sealed class PhysicsWorld : EngineSystem
             b.Velocity = v.ToJ(); b.AngularVelocity = w.ToJ();
             rb.pendingForce = rb.pendingTorque = rb.pendingDeltaV = rb.pendingDeltaW = rb.pendingAngularImpulse = rb.pendingAngularAcceleration = Vector3.Zero;
         }
-        if (b.IsActive && (rb.drag > 0f || rb.angularDrag > 0f))
+        // Drag goes through the library's per-step damping: writing the velocities ourselves would keep
+        // resting bodies from ever falling asleep.
+        if (rb.drag != rb.appliedDrag || rb.angularDrag != rb.appliedAngularDrag || dt != rb.appliedStep)
         {
-            b.Velocity *= MathF.Max(0f, 1f - rb.drag * dt);
-            b.AngularVelocity *= MathF.Max(0f, 1f - rb.angularDrag * dt);
+            rb.appliedDrag = rb.drag; rb.appliedAngularDrag = rb.angularDrag; rb.appliedStep = dt;
+            float lin = float.IsFinite(rb.drag) ? Math.Clamp(rb.drag * dt, 0f, 1f) : 0f;
+            float ang = float.IsFinite(rb.angularDrag) ? Math.Clamp(rb.angularDrag * dt, 0f, 1f) : 0f;
+            b.Damping = (lin, ang);
         }
         if (rb.sleepRequested) { b.SetActivationState(false); rb.sleepRequested = false; }
         rb.preStepVelocity = b.Velocity.ToV();

@@ -213,6 +213,7 @@ public sealed class Rigidbody : Component
     internal bool sleepRequested;
     internal bool kinematicMoved;
     internal Vector3 preStepVelocity;
+    internal float appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep = float.NaN;
     internal bool hasMesh;
     internal List<Collider> attached = new(2);
 
@@ -227,6 +228,7 @@ public sealed class Rigidbody : Component
         world = null; body = null; id = 0; syncedVersion = -1;
         pendingForce = pendingTorque = pendingDeltaV = pendingDeltaW = pendingAngularImpulse = pendingAngularAcceleration = Vector3.Zero;
         hasMoveTarget = hasMoveRotation = false; kinematicMoved = false; hasMesh = false;
+        appliedDrag = appliedAngularDrag = appliedStep = float.NaN;
         attached = new List<Collider>(2);
     }
 }

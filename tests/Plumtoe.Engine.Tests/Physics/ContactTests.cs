@@ -101,6 +101,37 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(1f, 0f, false)]
+    [InlineData(1f, 0.8f, false)]
+    public void SurfacesSlideOrHoldAndBallsBounce(float friction, float bounciness, bool slides)
+    {
+        using var e = NewEngine();
+        // A 20 degree ramp with a box on it.
+        var ramp = Box("ramp", new Vector3(0, 0, 0), new Vector3(10, 0.5f, 4));
+        ramp.transform.rotation = GameMath.Euler(new Vector3(0, 0, 20));
+        ramp.GetComponent<Collider>()!.friction = friction;
+        var box = Box("box", new Vector3(0, 0.8f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        box.transform.rotation = ramp.transform.rotation;
+        box.GetComponent<Collider>()!.friction = friction;
+        // A ball dropped from 2 m onto a floor far away.
+        var floor = Box("floor", new Vector3(30, -0.5f, 0), new Vector3(10, 1, 10));
+        floor.GetComponent<Collider>()!.bounciness = bounciness;
+        var ball = Ball("ball", new Vector3(30, 2, 0), 0.25f, dynamic: true);
+        ball.GetComponent<Collider>()!.bounciness = bounciness;
+        float highest = 0f; bool landed = false;
+        for (int i = 0; i < 120; i++)
+        {
+            e.Tick(PhysicsFixture.Frame);
+            float y = ball.transform.position.Y;
+            if (y < 0.4f) landed = true;
+            if (landed) highest = MathF.Max(highest, y);
+        }
+        Assert.Equal(slides, Vector3.Distance(box.transform.position, new Vector3(0, 0.8f, 0)) > 0.5f);
+        Assert.Equal(bounciness > 0.5f, highest > 0.9f);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void FastBallsTunnelThroughThinWallsUnlessSweptContinuously(bool continuous, bool stopped)
