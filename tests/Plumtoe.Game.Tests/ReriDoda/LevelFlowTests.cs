@@ -37,7 +37,7 @@ public class LevelFlowTests
         Assert.InRange(run.Frames - deathFrame, 119, 121);
         Assert.Equal(GameState.FINISHED, c.state);
         Assert.False(OrvikGameController.isDrawReady);
-        Assert.Equal(["level"], run.Ads.interstitials);
+        Assert.Equal(1, run.LevelInterstitials);
 
         c.Reload();
         run.Tick();
