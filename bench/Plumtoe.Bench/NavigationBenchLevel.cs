@@ -58,13 +58,6 @@ static class NavigationBenchLevel
         return hinge.transform;
     }
 
-    static void Box(NavigationAreaKind kind, Vector3 center, Vector3 size, Vector3? euler = null)
-    {
-        var g = new GameObject(kind.ToString());
-        g.transform.position = center;
-        if (euler is Vector3 e) g.transform.eulerAngles = e;
-        var a = g.AddComponent<NavigationArea>();
-        a.kind = kind;
-        a.size = size;
-    }
+    static void Box(NavigationAreaKind kind, Vector3 center, Vector3 size, Vector3 euler = default) =>
+        NavigationArea.CreateBox(kind.ToString(), kind, center, size, euler);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Plumtoe.Desktop.Window;
 using Plumtoe.Engine;
 
@@ -31,6 +32,7 @@ public static class Program
             return e.ExitCode;
         }
         using (session)
+        using (StopOnSignals(session))
         {
             if (options.Headless)
             {
@@ -39,6 +41,26 @@ public static class Program
             }
             return RunWindow(session, options, errors);
         }
+    }
+
+    // Ctrl+C or a terminate signal ends the run as quitting does, so that unsaved progress is saved.
+    static IDisposable StopOnSignals(HostSession session)
+    {
+        var handlers = new List<IDisposable>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                handlers.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; session.RequestStop(); }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new Handlers(handlers);
+    }
+
+    sealed class Handlers(List<IDisposable> list) : IDisposable
+    {
+        public void Dispose() { foreach (var h in list) h.Dispose(); }
     }
 
     static int RunWindow(HostSession session, HostOptions options, TextWriter errors)

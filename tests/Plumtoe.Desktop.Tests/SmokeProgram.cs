@@ -11,6 +11,8 @@ namespace Plumtoe.Desktop.Tests;
 /// </summary>
 public static class SmokeProgram
 {
+    public const int NoWindow = 3;
+
     public static int Main(string[] args)
     {
         string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false, night = false;
@@ -44,7 +46,10 @@ public static class SmokeProgram
         var settings = new WindowSettings { Width = width, Height = height, ScreenshotPath = shot, ScreenshotFrame = frames, Bench = bench };
         int ticks = 0;
         long allocatedBefore = 0;
-        var result = WindowHost.Run(engine, settings, dt =>
+        WindowResult result;
+        try
+        {
+            result = WindowHost.Run(engine, settings, dt =>
         {
             // Without a screenshot the run ends after its frames.
             if (shot == null && ticks >= frames) return false;
@@ -53,6 +58,12 @@ public static class SmokeProgram
             ticks++;
             return true;
         });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("no window: " + e.Message);
+            return NoWindow;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (bench && result.FrameMs.Count > 0)
         {

@@ -11,13 +11,21 @@ internal static class WindowProcess
 
     public const string Unavailable = "needs a display: neither DISPLAY is set nor xvfb-run installed (CI installs xvfb and Mesa)";
 
-    public static (int exitCode, string output) Run(params string[] args)
+    public static (int exitCode, string output) Run(params string[] args) => Run(withDisplay: true, args);
+
+    /// <summary>Runs the smoke program; without a display it runs with DISPLAY removed and no virtual one.</summary>
+    public static (int exitCode, string output) Run(bool withDisplay, params string[] args)
     {
         var self = typeof(WindowProcess).Assembly.Location;
-        var psi = xvfbRun != null ? new ProcessStartInfo(xvfbRun) : new ProcessStartInfo("dotnet");
-        if (xvfbRun != null)
+        bool virtualDisplay = withDisplay && xvfbRun != null;
+        var psi = virtualDisplay ? new ProcessStartInfo(xvfbRun!) : new ProcessStartInfo("dotnet");
+        if (!withDisplay) psi.Environment.Remove("DISPLAY");
+        if (virtualDisplay)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            // Test runs of several checkouts share this machine: each asks for a free display from its own
+            // random starting number, so that two runs do not race for the same one.
+            int first = 200 + Random.Shared.Next(30000);
+            foreach (var a in new[] { "-a", "-n", first.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(self);

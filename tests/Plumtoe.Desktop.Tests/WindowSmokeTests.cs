@@ -36,6 +36,15 @@ public class WindowSmokeTests
         }
     }
 
+    [Fact]
+    public void WithoutADisplayTheWindowFailsPlainlyInsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output) = WindowProcess.Run(withDisplay: false, "--frames", "5");
+        Assert.True(code == SmokeProgram.NoWindow, $"exit {code}:\n{output}");
+        Assert.Contains("DISPLAY is not set", output);
+    }
+
     static Dictionary<string, Vector2> HeadlessPositions()
     {
         using var e = new Engine.Engine(new EngineOptions { LogFile = false, ScreenWidth = 540, ScreenHeight = 960 });

@@ -170,4 +170,73 @@ public class CoreHookTests
         rig.E.Tick(0.01f);
         Assert.Equal(8, s.steps);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void BrokenFrameTimeCountsAsNoTimeAtAll(float frameSeconds)
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Scenes.LoadNow("S");
+        rig.Frames(1);
+        rig.E.Tick(frameSeconds);
+        rig.Frames(1);
+        Assert.Equal(2 * TestRig.Frame, rig.E.Clock.time, 6);
+        Assert.Equal(2 * TestRig.Frame, rig.E.Clock.unscaledTime, 6);
+        Assert.Equal(3, rig.E.Clock.frameCount);
+    }
+
+    sealed class SceneJumper : Component
+    {
+        public override void Update() { if (Time.frameCount == 2) Engine.Current!.Scenes.LoadNow("B"); }
+    }
+
+    [Fact]
+    public void SceneLoadedAtOnceFromAHookDoesNotBreakTheFrame()
+    {
+        using var rig = new TestRig(
+            TestRig.Scene("A", _ => { new GameObject("j").AddComponent<SceneJumper>(); for (int i = 0; i < 5; i++) new GameObject("c" + i).AddComponent<Counter>(); }),
+            TestRig.Scene("B", _ => new GameObject("b").AddComponent<Counter>()));
+        rig.E.Scenes.LoadNow("A");
+        rig.Frames(3);
+        Assert.Equal("B", rig.E.Scenes.activeScene.name);
+        Assert.Equal(0, rig.E.HookExceptions);
+        Assert.Equal(1, GameObject.Find("b")!.GetComponent<Counter>()!.updates);
+    }
+
+    sealed class BrokenSystem : EngineSystem
+    {
+        public int updates;
+        protected internal override void Update(float deltaTime)
+        {
+            updates++;
+            throw new InvalidOperationException("system broke");
+        }
+    }
+
+    [Fact]
+    public void SubsystemThatThrowsIsLoggedAndTheFrameGoesOn()
+    {
+        using var rig = new TestRig(TestRig.Scene("S", _ => new GameObject("good").AddComponent<Counter>()));
+        rig.E.Scenes.LoadNow("S");
+        var broken = rig.E.GetSystem<BrokenSystem>();
+        rig.Frames(3);
+        Assert.Equal(3, broken.updates);
+        Assert.Equal(3, rig.E.HookExceptions);
+        Assert.Equal(3, GameObject.Find("good")!.GetComponent<Counter>()!.updates);
+        Assert.Contains(rig.E.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Exception in Update of BrokenSystem: InvalidOperationException: system broke"));
+    }
+
+    [Fact]
+    public void TraceOfAHookExceptionNamesObjectAndComponentButNoSourcePaths()
+    {
+        using var rig = new TestRig(TestRig.Scene("S", _ => new GameObject("bad").AddComponent<Thrower>().hook = "Update"));
+        rig.E.Trace.Capture();
+        rig.E.Scenes.LoadNow("S");
+        rig.Frames(1);
+        Assert.Contains(rig.E.Log.Lines, l => l.Text.Contains("   at "));
+        var line = Assert.Single(rig.E.Trace.Lines, l => l.Contains("\"kind\":\"log\""));
+        Assert.EndsWith("\"level\":\"error\",\"text\":\"Exception in Update of bad (Thrower): InvalidOperationException: boom in Update\"}", line);
+    }
 }

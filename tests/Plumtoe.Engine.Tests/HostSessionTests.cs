@@ -30,6 +30,8 @@ public class HostSessionTests
             if (Input.GetKeyUp(Key.Space)) Log.Info("space up");
             if (Time.frameCount == 20) Settings.SetFloat("seen", Time.time);
         }
+
+        public override void OnApplicationPause(bool paused) => Log.Info($"paused {paused} screen {Screen.width}x{Screen.height}");
     }
 
     sealed class Quitter : Component
@@ -181,20 +183,31 @@ public class HostSessionTests
     }
 
     [Fact]
-    public void ReplayOfTheWindowsMeasuredFrameTimesUsesThemWhateverStepIsGiven()
+    public void ReplayOfAWindowRunUsesItsFrameTimesSizesAndPausesWhateverStepIsGiven()
     {
         using var r = new Run();
-        var s = r.Start(Options(r, "a", "--frames", "5", "--record", r.Path_("rec.jsonl")));
-        float[] times = [0.016f, 0.05f, 0.001f, 0.1f, 0.02f];
-        foreach (var t in times) s.Step(t);
+        var s = r.Start(Options(r, "a", "--frames", "6", "--record", r.Path_("rec.jsonl"), "--trace", r.Path_("a.jsonl")));
+        float[] times = [0.016f, 0.05f, 0.001f, 0.1f, 0.02f, 0.03f];
+        for (int i = 0; i < times.Length; i++)
+        {
+            // What the window does between frames: follow its size, pause when it loses focus.
+            if (i == 2) s.Engine.Input.SetScreen(800, 600);
+            if (i == 3) s.Engine.SetApplicationPaused(true);
+            if (i == 5) s.Engine.SetApplicationPaused(false);
+            s.Step(times[i]);
+        }
         s.Finish();
         s.Dispose();
-        var replay = r.Start(Options(r, "b", "--replay", r.Path_("rec.jsonl")));
+        var replay = r.Start(Options(r, "b", "--replay", r.Path_("rec.jsonl"), "--trace", r.Path_("b.jsonl")));
         while (replay.Step(1f)) { }
         Assert.Equal(times.Sum(), replay.Engine.Clock.unscaledTime, 5);
-        Assert.Equal(5, replay.Frames);
+        Assert.Equal(6, replay.Frames);
         replay.Finish();
         replay.Dispose();
+        var a = System.IO.File.ReadAllLines(r.Path_("a.jsonl"));
+        Assert.Equal(a, System.IO.File.ReadAllLines(r.Path_("b.jsonl")));
+        Assert.Contains(a, l => l.Contains("paused True screen 800x600"));
+        Assert.Contains(a, l => l.Contains("paused False screen 800x600"));
     }
 
     [Theory]
@@ -265,6 +278,22 @@ public class HostSessionTests
         Assert.Contains($"unknown scene '{asked}'", e.Message);
         Assert.Contains("0 Play", e.Message);
         Assert.Contains("3 Crash", e.Message);
+    }
+
+    [Fact]
+    public void FilesTheCommandLineNamesThatCannotBeUsedStopWithExitCodeTwo()
+    {
+        using var r = new Run();
+        var plain = r.File("plain.txt", "x");
+        foreach (var args in new[] { new[] { "--data-dir", Path.Combine(plain, "data") }, ["--script", r.Path_("missing.jsonl")],
+                     ["--trace", Path.Combine(plain, "t.jsonl")], ["--record", Path.Combine(plain, "r.jsonl")], ["--replay", r.Path_("missing.jsonl")] })
+        {
+            var o = HostOptions.Parse(["--headless", .. args]);
+            o.DataDir ??= r.Path_("d");
+            var e = Assert.Throws<CommandLineException>(() => r.Start(o));
+            Assert.Equal(2, e.ExitCode);
+            Assert.StartsWith(args[0] == "--data-dir" ? Path.GetFullPath(args[1]) : args[1], e.Message);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Plumtoe.Desktop.Window;
@@ -9,6 +10,17 @@ namespace Plumtoe.Desktop.Window;
 internal sealed unsafe class MeshCache : IDisposable
 {
     readonly Dictionary<Engine.Mesh, (Mesh gpu, int version)> map = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Mesh, (Vector3 centre, float radius, int version)> spheres = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A sphere around the mesh in its own space, worked out again when the mesh changes.</summary>
+    public (Vector3 centre, float radius) Sphere(Engine.Mesh m)
+    {
+        if (spheres.TryGetValue(m, out var s) && s.version == m.version) return (s.centre, s.radius);
+        var b = m.bounds;
+        var sphere = (b.center, b.extents.Length());
+        spheres[m] = (sphere.center, sphere.Item2, m.version);
+        return sphere;
+    }
     readonly List<Engine.Mesh> seen = new();
 
     /// <summary>The GPU mesh, or false when the mesh is empty or broken.</summary>
@@ -66,6 +78,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (map[k].gpu.VertexCount > 0) Raylib.UnloadMesh(map[k].gpu);
             map.Remove(k);
+            spheres.Remove(k);
         }
     }
 

@@ -70,7 +70,9 @@ internal sealed class SceneRenderer : IDisposable
         View = cam.worldToCameraMatrix;
         Projection = ProjectionOf(cam, aspect);
         CameraPosition = cam.transform.position;
-        focalPixels = height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad));
+        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
+        focalPixels = height / (2f * tanHalf);
+        frustum = new Vector4(tanHalf * aspect, tanHalf, cam.nearClipPlane, cam.farClipPlane);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
@@ -146,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.visible || r.mesh == null) continue;
+            if (!r.visible || r.mesh == null || !InView(r)) continue;
             var m = r.sharedMaterial;
             if (m != null && m.color.a < 0.995f)
             {
@@ -161,6 +163,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].r);
         Rlgl.EnableDepthMask();
+    }
+
+    Vector4 frustum; // tangents of the half angles, near and far
+
+    /// <summary>Whether any part of the renderer's mesh can be in the camera's view.</summary>
+    bool InView(MeshRenderer r)
+    {
+        var (centre, radius) = meshes.Sphere(r.mesh!);
+        var t = r.transform;
+        var s = t.lossyScale;
+        radius *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var c = Vector3.Transform(t.TransformPoint(centre), View);
+        if (c.Z + radius < frustum.Z || c.Z - radius > frustum.W) return false;
+        float th = frustum.X, tv = frustum.Y;
+        float kh = 1f / MathF.Sqrt(1f + th * th), kv = 1f / MathF.Sqrt(1f + tv * tv);
+        return (MathF.Abs(c.X) - th * c.Z) * kh < radius && (MathF.Abs(c.Y) - tv * c.Z) * kv < radius;
     }
 
     // Rounded shapes seen small on screen are drawn with fewer steps around: software GL pays per triangle.

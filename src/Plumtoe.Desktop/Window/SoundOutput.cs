@@ -50,6 +50,7 @@ internal sealed class SoundOutput : IAudioOutput, IDisposable
             voices[source] = v;
         }
         Raylib.SetSoundVolume(v.voice, source.mute ? 0f : source.volume);
+        Raylib.SetSoundPitch(v.voice, source.pitch);
         Raylib.PlaySound(v.voice);
     }
 
@@ -88,6 +89,7 @@ internal sealed class SoundOutput : IAudioOutput, IDisposable
         {
             if (!source.IsAlive) { ended.Add(source); continue; }
             Raylib.SetSoundVolume(v.voice, source.mute ? 0f : source.volume);
+            Raylib.SetSoundPitch(v.voice, source.pitch);
             if (source.isPlaying && source.loop && !Raylib.IsSoundPlaying(v.voice)) Raylib.PlaySound(v.voice);
         }
         foreach (var s in ended)

@@ -17,6 +17,11 @@ internal sealed class TextPainter
     readonly ConditionalWeakTable<object, Parsed> parsed = new();
     readonly List<TextRun> runScratch = new();
     Glyph[] glyphs = new Glyph[256];
+    static readonly Vector2[] rim =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
     Line[] lines = new Line[16];
 
     struct Glyph { public char ch; public float x, size, advance; public Raylib_cs.Color color; public bool bold; public int line; }
@@ -136,7 +141,7 @@ internal sealed class TextPainter
         int col = a % 3, row = a / 3;
         float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - total) * 0.5f, _ => box.Y + box.Height - total };
         var outline = RayColor.From(style.outlineColor, alpha);
-        float o = MathF.Max(1f, style.basePixels * 0.06f);
+        float o = MathF.Max(1f, style.basePixels * 0.045f);
         for (int li = 0; li < lineCount; li++)
         {
             ref var line = ref lines[li];
@@ -152,10 +157,8 @@ internal sealed class TextPainter
                 pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
                 if (style.outline)
                 {
-                    face.Draw(g.ch, pos + new Vector2(-o, 0), g.size, outline);
-                    face.Draw(g.ch, pos + new Vector2(o, 0), g.size, outline);
-                    face.Draw(g.ch, pos + new Vector2(0, -o), g.size, outline);
-                    face.Draw(g.ch, pos + new Vector2(0, o), g.size, outline);
+                    // Eight offsets round the letter make an even rim, not a drop shadow.
+                    for (int k = 0; k < 8; k++) face.Draw(g.ch, pos + rim[k] * o, g.size, outline);
                 }
                 var c = g.color;
                 if (alpha < 1f) c.A = (byte)(c.A * alpha);

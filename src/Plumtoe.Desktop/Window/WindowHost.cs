@@ -42,19 +42,24 @@ public static class WindowHost
 
     public static WindowResult Run(Engine.Engine engine, WindowSettings settings, Func<float, bool> step)
     {
+        if (DisplayProbe.WhyNot(out var probe) is string why) throw new InvalidOperationException(why);
         var result = new WindowResult();
         bool screenshot = !string.IsNullOrEmpty(settings.ScreenshotPath);
         // Screenshots and benchmarks run as fast as they can; playing runs at the display's pace.
         bool paced = !screenshot && !settings.Bench;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Smoothed edges cost a third of the frame on software GL; there only screenshots keep them.
+        if (screenshot || !LikelySoftwareGl()) flags |= ConfigFlags.Msaa4xHint;
         if (paced) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), "Plumtoe");
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         try
         {
             Raylib.SetTargetFPS(paced ? 60 : 0);
+            SetIcon();
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             engine.Input.Source ??= new DeviceInput();
             using var sound = OpenSound(engine);
@@ -144,6 +149,29 @@ public static class WindowHost
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Mesa falls back to drawing on the processor when it is told to or finds no GPU render node.</summary>
+    static bool LikelySoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The window's icon, drawn here like everything else: a plum with a leaf.</summary>
+    static void SetIcon()
+    {
+        const int n = 64;
+        var icon = Raylib.GenImageColor(n, n, new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref icon, 32, 36, 24, new Raylib_cs.Color(128, 60, 170, 255));
+        Raylib.ImageDrawCircle(ref icon, 25, 29, 8, new Raylib_cs.Color(175, 120, 215, 255));
+        Raylib.ImageDrawRectangle(ref icon, 31, 6, 4, 10, new Raylib_cs.Color(110, 70, 40, 255));
+        Raylib.ImageDrawCircle(ref icon, 42, 10, 7, new Raylib_cs.Color(90, 190, 90, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     static SoundOutput? OpenSound(Engine.Engine engine)

@@ -10,10 +10,13 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public bool mute;
-    float vol = 1f;
+    float vol = 1f, pitchValue = 1f;
     bool playing, paused;
 
     public float volume { get => vol; set => vol = float.IsNaN(value) ? 0f : GameMath.Clamp01(value); }
+
+    /// <summary>Playback speed and pitch together (1 as recorded); kept between 0.1 and 3.</summary>
+    public float pitch { get => pitchValue; set => pitchValue = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 3f); }
 
     /// <summary>Seconds into the clip.</summary>
     public float time { get; internal set; }
@@ -69,7 +72,7 @@ public sealed class AudioSource : Component
     internal void Advance(float dt)
     {
         if (!playing || paused || clip == null) return;
-        time += dt;
+        time += dt * pitchValue;
         if (time < clip.length) return;
         if (loop && clip.length > 0f) time %= clip.length;
         else { playing = false; time = 0f; System?.Stopped(this); }

@@ -11,7 +11,19 @@ public sealed class AudioSystem : EngineSystem
     public bool pause;
     public float volume = 1f;
 
-    public IAudioOutput? Output { get; set; }
+    IAudioOutput? output;
+
+    /// <summary>The sound device. Attaching one starts the sources that are already playing, so music begun while a scene was built is heard.</summary>
+    public IAudioOutput? Output
+    {
+        get => output;
+        set
+        {
+            output = value;
+            if (value == null) return;
+            foreach (var s in playing) { value.Play(s); if (!s.isPlaying) value.Pause(s, true); }
+        }
+    }
 
     /// <summary>The sources playing or paused right now.</summary>
     public IReadOnlyList<AudioSource> Playing => playing;

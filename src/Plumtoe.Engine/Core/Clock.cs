@@ -43,6 +43,8 @@ public sealed class Clock
 
     internal void BeginFrame(float frameSeconds)
     {
+        // A broken frame time (negative, NaN, infinite) would poison every clock for the rest of the run.
+        if (!float.IsFinite(frameSeconds) || frameSeconds < 0f) frameSeconds = 0f;
         frameCount++;
         unscaledDeltaTime = frameSeconds;
         unscaledTime += frameSeconds;

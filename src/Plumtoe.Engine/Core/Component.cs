@@ -15,6 +15,8 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyed;
+    /// <summary>Waiting in the engine's list of components whose first-active hook is still to run.</summary>
+    internal bool queuedForStart;
     internal HookMask hooks;
     bool enabledFlag = true;
 

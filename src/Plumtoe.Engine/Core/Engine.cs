@@ -98,13 +98,13 @@ public sealed class Engine : IDisposable
         RunStarts();
         RunPhysics();
         RunList(updateList, HookMask.Update);
-        foreach (var s in systems) s.Update(Clock.deltaTime);
+        RunSystems(SystemPhase.Update);
         Routines.Resume(endOfFrame: false);
         RunList(lateList, HookMask.LateUpdate);
-        foreach (var s in systems) s.LateUpdate(Clock.deltaTime);
+        RunSystems(SystemPhase.LateUpdate);
         Routines.Resume(endOfFrame: true);
         RunDestruction();
-        foreach (var s in systems) s.EndFrame();
+        RunSystems(SystemPhase.EndFrame);
         Trace.Flush();
     }
 
@@ -141,15 +141,17 @@ public sealed class Engine : IDisposable
             clock.inFixedStep = true;
             clock.fixedTime += clock.fixedDeltaTime;
             RunList(fixedList, HookMask.FixedUpdate);
-            foreach (var s in systems) s.PhysicsStep(clock.fixedDeltaTime);
+            RunSystems(SystemPhase.PhysicsStep);
             clock.inFixedStep = false;
         }
     }
 
     void RunList(List<Component> list, HookMask hook)
     {
+        // Components started during the pass wait for the next frame; a scene loaded at once from a hook
+        // may shrink the list under the loop.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (c.destroyed || !c.enabled || !c.owner!.activeInHierarchy) continue;
@@ -163,6 +165,35 @@ public sealed class Engine : IDisposable
                 }
             }
             catch (Exception e) { ReportHookException(c, hook.ToString(), e); }
+        }
+    }
+
+    enum SystemPhase { PhysicsStep, Update, LateUpdate, EndFrame, SceneUnloading }
+
+    Scene? sceneUnloading;
+
+    // A subsystem that throws is logged like a hook, and the others and the frame go on.
+    void RunSystems(SystemPhase phase)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.PhysicsStep: s.PhysicsStep(Clock.fixedDeltaTime); break;
+                    case SystemPhase.Update: s.Update(Clock.deltaTime); break;
+                    case SystemPhase.LateUpdate: s.LateUpdate(Clock.deltaTime); break;
+                    case SystemPhase.EndFrame: s.EndFrame(); break;
+                    default: s.SceneUnloading(sceneUnloading!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                HookExceptions++;
+                Log.Write(LogLevel.Error, $"Exception in {phase} of {s.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
         }
     }
 
@@ -201,7 +232,11 @@ public sealed class Engine : IDisposable
             c.enabledCalled = true;
             try { c.OnEnable(); } catch (Exception e) { ReportHookException(c, "OnEnable", e); }
         }
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.started && !c.queuedForStart)
+        {
+            c.queuedForStart = true;
+            pendingStart.Add(c);
+        }
     }
 
     void Deactivate(Component c)
@@ -260,9 +295,13 @@ public sealed class Engine : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var s in systems) s.SceneUnloading(scene);
+        sceneUnloading = scene;
+        RunSystems(SystemPhase.SceneUnloading);
         var roots = scene.GetRootGameObjects();
+        // The scene's own list is dropped whole below rather than object by object.
         foreach (var g in roots) DestroyNow(g);
+        sceneUnloading = null;
+        scene.objects.RemoveAll(static g => g.destroyed);
         CompactObjects();
     }
 
@@ -289,7 +328,7 @@ public sealed class Engine : IDisposable
         g.destroyed = true;
         Routines.StopAllOf(g);
         g.transform.DetachFromParentRaw();
-        g.scene?.objects.Remove(g);
+        if (g.scene != sceneUnloading) g.scene?.objects.Remove(g);
         anyDestroyed = true;
     }
 

@@ -57,7 +57,7 @@ public static class Templates
             if (c is Transform || c.destroyed) continue;
             var copy = (Component)memberwiseClone.Invoke(c, null)!;
             copy.owner = null;
-            copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = false;
+            copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = copy.queuedForStart = false;
             g.Attach(copy);
             map[c] = copy;
         }

@@ -41,7 +41,20 @@ public sealed class DebugLog : IDisposable
         string tag = level switch { LogLevel.Error => "error", LogLevel.Warning => "warning", _ => "info" };
         file?.WriteLine($"[{engine.Clock.frameCount}] {tag}: {text}");
         if (console) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"{tag}: {text}");
-        engine.Trace.Emit("log", ("level", tag), ("text", text));
+        if (engine.Trace.Enabled) engine.Trace.Emit("log", ("level", tag), ("text", WithoutStackFrames(text)));
+    }
+
+    /// <summary>
+    /// The text without the frames of a stack trace: they name source paths and line numbers, which differ
+    /// between checkouts and builds, and a replay must give the same trace wherever it runs. The log file
+    /// and the console keep them.
+    /// </summary>
+    public static string WithoutStackFrames(string text)
+    {
+        if (!text.Contains("\n   at ", StringComparison.Ordinal)) return text;
+        var kept = text.Split('\n').Where(l => !l.StartsWith("   at ", StringComparison.Ordinal)
+            && !l.StartsWith("--- End of ", StringComparison.Ordinal));
+        return string.Join("\n", kept).TrimEnd();
     }
 
     /// <summary>Whether some line so far contains <paramref name="text"/>.</summary>

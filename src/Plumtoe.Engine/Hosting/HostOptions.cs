@@ -50,7 +50,7 @@ public sealed class HostOptions
         ("--width", "PIXELS", "screen or window width (default 540)"),
         ("--height", "PIXELS", "screen or window height (default 960)"),
         ("--fullscreen", null, "open the window full screen"),
-        ("--screenshot", "FILE", "save the window's last frame (--frames) as a PNG and close"),
+        ("--screenshot", "FILE", "save frame --frames (else 60) of the window as a PNG and close"),
         ("--help", null, "show this list"),
     ];
 

@@ -19,6 +19,7 @@ public sealed class HostSession : IDisposable
     readonly TextWriter output, errors;
     readonly string startScene;
     bool done, finished;
+    volatile bool stopAsked;
 
     public Engine Engine { get; }
     public HostOptions Options { get; }
@@ -60,15 +61,23 @@ public sealed class HostSession : IDisposable
             ? Path.Combine(Path.GetTempPath(), "plumtoe-replay-" + Guid.NewGuid().ToString("N"))
             : options.ResolveDataDirectory();
         if (replay != null && options.DataDir == null) errors.WriteLine($"replay: data folder {dataDir}");
-        var engine = new Engine(new EngineOptions
+        Engine engine;
+        try
         {
-            DataDirectory = dataDir,
-            Seed = replay?.Seed ?? options.Seed,
-            ScreenWidth = replay?.Width ?? options.Width,
-            ScreenHeight = replay?.Height ?? options.Height,
-            WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
-            LogToConsole = options.LogToConsole,
-        });
+            engine = new Engine(new EngineOptions
+            {
+                DataDirectory = dataDir,
+                Seed = replay?.Seed ?? options.Seed,
+                ScreenWidth = replay?.Width ?? options.Width,
+                ScreenHeight = replay?.Height ?? options.Height,
+                WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
+                LogToConsole = options.LogToConsole,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{dataDir}: cannot be used as the data folder: {e.Message}");
+        }
         RunRecorder? recorder = null;
         try
         {
@@ -133,11 +142,16 @@ public sealed class HostSession : IDisposable
     /// </summary>
     public bool Step(float frameSeconds)
     {
+        if (stopAsked) done = true;
         if (done) return false;
         if (replay != null)
         {
             if (Frames >= replay.Frames.Count) { done = true; return false; }
-            frameSeconds = replay.Frames[Frames].dt;
+            var f = replay.Frames[Frames];
+            frameSeconds = f.dt;
+            // As the window does before a frame: its size and whether it lost focus.
+            Engine.Input.SetScreen(f.width, f.height);
+            Engine.SetApplicationPaused(f.paused);
         }
         if (bench != null && Frames >= FrameBench.WarmUpFrames)
         {
@@ -156,6 +170,9 @@ public sealed class HostSession : IDisposable
         if (Engine.QuitRequested) done = true;
         return !done;
     }
+
+    /// <summary>Asks the run to end before its next frame (from any thread: a signal, the console's Ctrl+C).</summary>
+    public void RequestStop() => stopAsked = true;
 
     /// <summary>
     /// Ends the run: quit hooks, unsaved settings saved, recording and trace closed, the bench line printed.

@@ -4,7 +4,8 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// Writes what decides a run, one JSON object per line: first the start (seed, start scene, screen,
-/// wall-clock start, the settings store as it was and the data folder's other small text files), then every frame's time and raw input, taken from
+/// wall-clock start, the settings store as it was and the data folder's other small text files), then
+/// every frame's time and raw input, with the screen size and pause state when they change, taken from
 /// <see cref="InputSystem.Observer"/> whatever the source (window, script, monkey).
 /// </summary>
 public sealed class RunRecorder : IDisposable
@@ -12,6 +13,8 @@ public sealed class RunRecorder : IDisposable
     readonly Engine engine;
     readonly FileStream stream;
     readonly Utf8JsonWriter writer;
+    int width, height;
+    bool paused;
 
     public RunRecorder(Engine engine, string path, string startScene, IReadOnlyList<(string name, string text)>? files = null)
     {
@@ -26,8 +29,10 @@ public sealed class RunRecorder : IDisposable
         writer.WriteNumber(RunRecording.FormatKey, RunRecording.FormatVersion);
         writer.WriteNumber("seed", engine.Random.Seed);
         writer.WriteString("scene", startScene);
-        writer.WriteNumber("width", engine.Input.screenWidth);
-        writer.WriteNumber("height", engine.Input.screenHeight);
+        width = engine.Input.screenWidth;
+        height = engine.Input.screenHeight;
+        writer.WriteNumber("width", width);
+        writer.WriteNumber("height", height);
         writer.WriteNumber("wall_clock_start", engine.Clock.wallClockStart);
         writer.WritePropertyName("settings");
         using (var settings = JsonDocument.Parse(engine.Settings.Serialize())) settings.RootElement.WriteTo(writer);
@@ -58,6 +63,21 @@ public sealed class RunRecorder : IDisposable
             writer.WriteEndArray();
         }
         if (raw.scroll != 0f) writer.WriteNumber("scroll", raw.scroll);
+        // The window resizes and pauses on its own before the frame; those decide the run too.
+        if (engine.Input.screenWidth != width || engine.Input.screenHeight != height)
+        {
+            width = engine.Input.screenWidth;
+            height = engine.Input.screenHeight;
+            writer.WriteStartArray("screen");
+            writer.WriteNumberValue(width);
+            writer.WriteNumberValue(height);
+            writer.WriteEndArray();
+        }
+        if (engine.IsPaused != paused)
+        {
+            paused = engine.IsPaused;
+            writer.WriteBoolean("paused", paused);
+        }
         writer.WriteEndObject();
         EndLine();
     }

@@ -16,7 +16,7 @@ public sealed class RunRecording
     public long WallClockStart { get; private init; }
     /// <summary>The settings store at the start, as the JSON text the store saves.</summary>
     public string SettingsJson { get; private init; } = "{}";
-    public List<(float dt, RawInput input)> Frames { get; } = new();
+    public List<RecordedFrame> Frames { get; } = new();
     /// <summary>The data folder's other text files at the start, by name.</summary>
     public List<(string name, string text)> Files { get; } = new();
 
@@ -77,8 +77,25 @@ public sealed class RunRecording
                     throw new FormatException("\"keys\" must be two whole numbers");
             }
             if (o.TryGetProperty("scroll", out var sc)) raw.scroll = JsonLines.Float(sc, "\"scroll\"");
-            r.Frames.Add((dt, raw));
+            var last = r.Frames.Count > 0 ? r.Frames[^1] : new RecordedFrame(0f, default, r.Width, r.Height, false);
+            var frameScreen = JsonLines.Numbers(o, "screen", 2);
+            int sw = last.width, sh = last.height;
+            if (frameScreen != null)
+            {
+                (sw, sh) = ((int)frameScreen[0], (int)frameScreen[1]);
+                if (sw < 1 || sh < 1 || sw != frameScreen[0] || sh != frameScreen[1]) throw new FormatException("\"screen\" must be two positive whole numbers");
+            }
+            bool paused = last.paused;
+            if (o.TryGetProperty("paused", out var pa))
+            {
+                if (pa.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException("\"paused\" must be true or false");
+                paused = pa.GetBoolean();
+            }
+            r.Frames.Add(new RecordedFrame(dt, raw, sw, sh, paused));
         });
         return r ?? throw new CommandLineException($"{path}:1: the recording is empty");
     }
 }
+
+/// <summary>One recorded frame: its time, its raw input, and the screen size and pause state it ran with.</summary>
+public readonly record struct RecordedFrame(float dt, RawInput input, int width, int height, bool paused);

@@ -132,7 +132,9 @@ internal sealed class NavGrid
             for (int x = eroded.x0; x < eroded.x1; x++)
             {
                 int c = z * width + x;
-                bool w = !blocked[c] && !NearBlocked(x, z);
+                // The outermost ring is never walkable, so a walkable cell always has all eight neighbours
+                // inside the grid and searches need no bounds checks.
+                bool w = !blocked[c] && x > 0 && z > 0 && x < width - 1 && z < depth - 1 && !NearBlocked(x, z);
                 if (w == walkable[c]) continue;
                 walkable[c] = w;
                 walkableCount += w ? 1 : -1;
@@ -231,21 +233,33 @@ internal sealed class NavGrid
         for (int s = 0; s < region.Length; s++)
         {
             if (!walkable[s] || region[s] >= 0) continue;
+            if (next == regionBox.Length / 4) Array.Resize(ref regionBox, Math.Max(16, regionBox.Length * 2));
+            int x0 = int.MaxValue, z0 = int.MaxValue, x1 = -1, z1 = -1;
             int top = 0;
             floodStack[top++] = s;
             region[s] = next;
+            // Walkable cells never lie on the grid's edge, so all four neighbours exist.
             while (top > 0)
             {
                 int c = floodStack[--top];
                 int x = c % width, z = c / width;
-                if (x > 0) Push(c - 1, next, ref top);
-                if (x < width - 1) Push(c + 1, next, ref top);
-                if (z > 0) Push(c - width, next, ref top);
-                if (z < depth - 1) Push(c + width, next, ref top);
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (z < z0) z0 = z;
+                if (z > z1) z1 = z;
+                Push(c - 1, next, ref top);
+                Push(c + 1, next, ref top);
+                Push(c - width, next, ref top);
+                Push(c + width, next, ref top);
             }
+            regionBox[next * 4] = x0; regionBox[next * 4 + 1] = z0;
+            regionBox[next * 4 + 2] = x1; regionBox[next * 4 + 3] = z1;
             next++;
         }
     }
+
+    /// <summary>Cell rectangle of each region, four ints each: x0, z0, x1, z1 (inclusive).</summary>
+    int[] regionBox = new int[64];
 
     void Push(int c, int id, ref int top)
     {
@@ -263,29 +277,33 @@ internal sealed class NavGrid
     {
         found = default; foundCell = -1;
         if (walkableCount == 0) return false;
-        float fx = CellX(p.X), fz = CellZ(p.Z);
-        int px = (int)MathF.Floor(fx), pz = (int)MathF.Floor(fz);
+        int px = (int)MathF.Floor(CellX(p.X)), pz = (int)MathF.Floor(CellZ(p.Z));
+        // Only rings that meet the searched rectangle (the grid, or the region's own) are looked at.
+        int bx0 = 0, bz0 = 0, bx1 = width - 1, bz1 = depth - 1;
+        if (regionOnly >= 0)
+        {
+            bx0 = regionBox[regionOnly * 4]; bz0 = regionBox[regionOnly * 4 + 1];
+            bx1 = regionBox[regionOnly * 4 + 2]; bz1 = regionBox[regionOnly * 4 + 3];
+        }
         float best = maxHorizontal * maxHorizontal;
-        int maxRing = (int)MathF.Ceiling(maxHorizontal / cell) + 1;
-        // Rings beyond the grid add nothing; stop at the far edge.
-        int gridReach = Math.Max(Math.Max(px, width - 1 - px), Math.Max(pz, depth - 1 - pz));
-        maxRing = Math.Min(maxRing, Math.Max(gridReach, 0));
-        if (px < -maxRing - 1 || pz < -maxRing - 1 || px > width + maxRing || pz > depth + maxRing) return false;
-        for (int r = 0; r <= maxRing; r++)
+        int first = Math.Max(0, Math.Max(Math.Max(bx0 - px, px - bx1), Math.Max(bz0 - pz, pz - bz1)));
+        int last = Math.Max(Math.Max(Math.Abs(px - bx0), Math.Abs(bx1 - px)), Math.Max(Math.Abs(pz - bz0), Math.Abs(bz1 - pz)));
+        float rings = MathF.Min(last, MathF.Ceiling(maxHorizontal / cell) + 1);
+        for (int r = first; r <= rings; r++)
         {
             float ringNear = (r - 1) * cell;
             if (ringNear > 0 && ringNear * ringNear > best) break;
-            for (int dz = -r; dz <= r; dz++)
+            int zlo = Math.Max(pz - r, bz0), zhi = Math.Min(pz + r, bz1);
+            for (int z = zlo; z <= zhi; z++)
             {
-                int z = pz + dz;
-                if ((uint)z >= (uint)depth) continue;
-                bool edgeRow = dz == -r || dz == r;
-                for (int dx = -r; dx <= r; dx += edgeRow ? 1 : 2 * r)
+                if (z == pz - r || z == pz + r)
                 {
-                    int x = px + dx;
-                    if ((uint)x < (uint)width) Consider(x, z, p, maxVertical, regionOnly, ref best, ref found, ref foundCell);
-                    if (r == 0) break;
+                    int xlo = Math.Max(px - r, bx0), xhi = Math.Min(px + r, bx1);
+                    for (int x = xlo; x <= xhi; x++) Consider(x, z, p, maxVertical, regionOnly, ref best, ref found, ref foundCell);
+                    continue;
                 }
+                if (px - r >= bx0 && px - r <= bx1) Consider(px - r, z, p, maxVertical, regionOnly, ref best, ref found, ref foundCell);
+                if (px + r >= bx0 && px + r <= bx1) Consider(px + r, z, p, maxVertical, regionOnly, ref best, ref found, ref foundCell);
             }
         }
         return foundCell >= 0;

@@ -95,97 +95,87 @@ internal sealed class NavPathfinder
     // handful of heap operations instead of one per cell.
     int goal, goalX, goalZ;
 
+    // Cells are handled by index: a walkable cell never lies on the grid's edge, so stepping one cell from
+    // it in any direction stays inside the grid.
     void Expand(int c)
     {
         int w = grid.width;
-        int x = c % w, z = c / w;
+        var walk = grid.walkable;
         int p = parent[c];
         if (p < 0)
         {
             for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
-                    if ((dx != 0 || dz != 0) && CanStep(x, z, dx, dz)) TryJump(c, x, z, dx, dz);
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int sx = dx, sz = dz * w;
+                    if (!walk[c + sx + sz]) continue;
+                    if (dx != 0 && dz != 0 && (!walk[c + sx] || !walk[c + sz])) continue;
+                    TryJump(c, sx, sz);
+                }
             return;
         }
-        int ddx = Math.Sign(x - p % w), ddz = Math.Sign(z - p / w);
+        int ddx = Math.Sign(c % w - p % w), ddz = Math.Sign(c / w - p / w);
+        int ox = ddx, oz = ddz * w;
         if (ddx != 0 && ddz != 0)
         {
-            bool alongZ = W(x, z + ddz), alongX = W(x + ddx, z);
-            if (alongZ) TryJump(c, x, z, 0, ddz);
-            if (alongX) TryJump(c, x, z, ddx, 0);
-            if (alongZ && alongX && W(x + ddx, z + ddz)) TryJump(c, x, z, ddx, ddz);
+            bool alongZ = walk[c + oz], alongX = walk[c + ox];
+            if (alongZ) TryJump(c, 0, oz);
+            if (alongX) TryJump(c, ox, 0);
+            if (alongZ && alongX && walk[c + ox + oz]) TryJump(c, ox, oz);
+            return;
         }
-        else if (ddx != 0)
+        // Straight on, plus the sides (and the diagonals past them) that open up here.
+        int s = ox + oz;
+        int side = ddx != 0 ? w : 1;
+        bool next = walk[c + s], a = walk[c + side], b = walk[c - side];
+        int sideA = ddx != 0 ? 0 : 1, sideB = ddx != 0 ? 0 : -1;
+        int sideAz = ddx != 0 ? w : 0, sideBz = ddx != 0 ? -w : 0;
+        if (next)
         {
-            bool next = W(x + ddx, z), up = W(x, z + 1), down = W(x, z - 1);
-            if (next)
-            {
-                TryJump(c, x, z, ddx, 0);
-                if (up && W(x + ddx, z + 1)) TryJump(c, x, z, ddx, 1);
-                if (down && W(x + ddx, z - 1)) TryJump(c, x, z, ddx, -1);
-            }
-            if (up) TryJump(c, x, z, 0, 1);
-            if (down) TryJump(c, x, z, 0, -1);
+            TryJump(c, ox, oz);
+            if (a && walk[c + s + side]) TryJump(c, ox + sideA, oz + sideAz);
+            if (b && walk[c + s - side]) TryJump(c, ox + sideB, oz + sideBz);
         }
-        else
-        {
-            bool next = W(x, z + ddz), right = W(x + 1, z), left = W(x - 1, z);
-            if (next)
-            {
-                TryJump(c, x, z, 0, ddz);
-                if (right && W(x + 1, z + ddz)) TryJump(c, x, z, 1, ddz);
-                if (left && W(x - 1, z + ddz)) TryJump(c, x, z, -1, ddz);
-            }
-            if (right) TryJump(c, x, z, 1, 0);
-            if (left) TryJump(c, x, z, -1, 0);
-        }
+        if (a) TryJump(c, sideA, sideAz);
+        if (b) TryJump(c, sideB, sideBz);
     }
 
-    bool W(int x, int z) => grid.Walkable(x, z);
-
-    // A diagonal step may not cut the corner of a closed cell.
-    bool CanStep(int x, int z, int dx, int dz) =>
-        W(x + dx, z + dz) && (dx == 0 || dz == 0 || (W(x + dx, z) && W(x, z + dz)));
-
-    void TryJump(int from, int x, int z, int dx, int dz)
+    /// <summary>Follows one direction (a step of <paramref name="sx"/> along x and <paramref name="sz"/> along z, as index offsets).</summary>
+    void TryJump(int from, int sx, int sz)
     {
-        int jp = dx != 0 && dz != 0 ? JumpDiagonal(x, z, dx, dz) : JumpStraight(x, z, dx, dz);
+        int jp = sx != 0 && sz != 0 ? JumpDiagonal(from, sx, sz) : JumpStraight(from, sx + sz);
         if (jp < 0) return;
         int w = grid.width;
-        int ax = Math.Abs(jp % w - x), az = Math.Abs(jp / w - z);
+        int ax = Math.Abs(jp % w - from % w), az = Math.Abs(jp / w - from / w);
         float step = Math.Max(ax, az) - Math.Min(ax, az) + Sqrt2 * Math.Min(ax, az);
         Relax(jp, from, cost[from] + step, goalX, goalZ);
     }
 
-    int JumpStraight(int x, int z, int dx, int dz)
+    int JumpStraight(int c, int s)
     {
-        int w = grid.width;
+        var walk = grid.walkable;
+        int side = s == 1 || s == -1 ? grid.width : 1;
         while (true)
         {
-            x += dx; z += dz;
-            if (!W(x, z)) return -1;
-            int c = z * w + x;
+            c += s;
+            if (!walk[c]) return -1;
             if (c == goal) return c;
             // A side cell that opens up just past a closed one: the way forks here.
-            if (dx != 0)
-            {
-                if ((W(x, z + 1) && !W(x - dx, z + 1)) || (W(x, z - 1) && !W(x - dx, z - 1))) return c;
-            }
-            else if ((W(x + 1, z) && !W(x + 1, z - dz)) || (W(x - 1, z) && !W(x - 1, z - dz))) return c;
+            if ((walk[c + side] && !walk[c + side - s]) || (walk[c - side] && !walk[c - side - s])) return c;
         }
     }
 
-    int JumpDiagonal(int x, int z, int dx, int dz)
+    int JumpDiagonal(int c, int sx, int sz)
     {
-        int w = grid.width;
+        var walk = grid.walkable;
         while (true)
         {
-            x += dx; z += dz;
-            if (!W(x, z)) return -1;
-            int c = z * w + x;
+            c += sx + sz;
+            if (!walk[c]) return -1;
             if (c == goal) return c;
-            if (JumpStraight(x, z, dx, 0) >= 0 || JumpStraight(x, z, 0, dz) >= 0) return c;
-            if (!W(x + dx, z) || !W(x, z + dz)) return -1;
+            if (JumpStraight(c, sx) >= 0 || JumpStraight(c, sz) >= 0) return c;
+            if (!walk[c + sx] || !walk[c + sz]) return -1;
         }
     }
 

@@ -51,7 +51,8 @@ public sealed class NavigationAgent : Component
     public override void OnDisable()
     {
         gameObject.Engine?.GetSystem<NavigationSystem>().RemoveAgent(this);
-        ClearPath();
+        // Switched off, an agent forgets where it was going: switched on again it stands until told.
+        ResetPath();
         vel = Vector3.Zero;
     }
 
@@ -74,13 +75,13 @@ public sealed class NavigationAgent : Component
 
     /// <summary>
     /// Sends the agent to <paramref name="point"/>; a point off the surface or out of reach sends it to the
-    /// nearest reachable point. False when the agent is switched off or no surface is under it.
+    /// nearest reachable point. An agent that is switched off ignores it; false then, or when no surface is under it.
     /// </summary>
     public bool SetDestination(Vector3 point)
     {
+        if (!isActiveAndEnabled) return false;
         target = point;
         hasTarget = true;
-        if (!isActiveAndEnabled) return false;
         if (ownPath.corners.Count > 0 && pathSurface is { } s && s.version == pathVersion
             && Vector3.DistanceSquared(point, pathTarget) <= RepathDistance * RepathDistance) return true;
         return Repath();

@@ -19,6 +19,21 @@ public sealed class NavigationArea : Component
     public override void OnEnable() => gameObject.Engine?.GetSystem<NavigationSystem>().AddArea(this);
     public override void OnDisable() => gameObject.Engine?.GetSystem<NavigationSystem>().RemoveArea(this);
 
+    /// <summary>
+    /// For scene builders: a new object at <paramref name="position"/> (turned by <paramref name="eulerAngles"/>,
+    /// degrees) marked as a box of <paramref name="size"/> of the given kind.
+    /// </summary>
+    public static NavigationArea CreateBox(string name, NavigationAreaKind kind, Vector3 position, Vector3 size, Vector3 eulerAngles = default)
+    {
+        var g = new GameObject(name);
+        g.transform.position = position;
+        if (eulerAngles != Vector3.Zero) g.transform.eulerAngles = eulerAngles;
+        var a = g.AddComponent<NavigationArea>();
+        a.kind = kind;
+        a.size = size;
+        return a;
+    }
+
     /// <summary>The marked box in the object's own space.</summary>
     public void GetBox(out Vector3 boxCenter, out Vector3 boxSize)
     {

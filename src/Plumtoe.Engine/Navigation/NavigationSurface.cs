@@ -44,6 +44,8 @@ public sealed class NavigationSurface : Component
 
     public bool isBuilt { get; private set; }
 
+    const float MaxCells = 2_000_000f;
+
     /// <summary>Grows whenever the walkable area changes.</summary>
     public int version => grid.version;
 
@@ -79,6 +81,13 @@ public sealed class NavigationSurface : Component
         Vector3 lo, hi;
         if (size.X > 0f && size.Z > 0f) { lo = center - size * 0.5f; hi = center + size * 0.5f; }
         else FitWalkable(cell, out lo, out hi);
+        float cells = (hi.X - lo.X) * (hi.Z - lo.Z) / (cell * cell);
+        if (cells > MaxCells)
+        {
+            // A level far larger than meant would take all memory; coarser cells keep it usable.
+            cell *= MathF.Sqrt(cells / MaxCells);
+            Log.Warning($"{name}: navigation surface too large for {cellSize} m cells; using {cell:0.###} m");
+        }
         int w = Math.Max(0, (int)MathF.Ceiling((hi.X - lo.X) / cell));
         int d = Math.Max(0, (int)MathF.Ceiling((hi.Z - lo.Z) / cell));
         grid.Setup(lo.X, lo.Z, w, d, cell, MathF.Max(0f, agentRadius), MathF.Max(0.01f, agentHeight), MathF.Max(0f, agentClimb));

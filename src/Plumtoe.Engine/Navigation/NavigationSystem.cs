@@ -109,17 +109,20 @@ public sealed class NavigationSystem : EngineSystem
         a.stepPosition = next;
     }
 
-    // Slides along the edge of the walkable cells instead of stepping off them. An agent already off them
-    // (a door swung into it) may move freely until it is back.
+    // Slides along the edge of the walkable cells instead of stepping off them; the whole step is checked,
+    // so a long frame cannot carry an agent across a thin wall. An agent already off them (a door swung
+    // into it) may move freely until it is back.
     static Vector3 KeepOn(NavGrid grid, Vector3 from, Vector3 to)
     {
-        if (!grid.IsWalkableAt(from) || grid.IsWalkableAt(to)) return to;
+        if (!grid.IsWalkableAt(from) || Clear(grid, from, to)) return to;
         var alongX = new Vector3(to.X, to.Y, from.Z);
-        if (grid.IsWalkableAt(alongX)) return alongX;
+        if (Clear(grid, from, alongX)) return alongX;
         var alongZ = new Vector3(from.X, to.Y, to.Z);
-        if (grid.IsWalkableAt(alongZ)) return alongZ;
+        if (Clear(grid, from, alongZ)) return alongZ;
         return from;
     }
+
+    static bool Clear(NavGrid grid, Vector3 from, Vector3 to) => grid.LineWalkable(from.X, from.Z, to.X, to.Z);
 
     // Whoever gives way steps out of the way of whoever keeps its line; equals share the step.
     void KeepApart(NavigationAgent a)

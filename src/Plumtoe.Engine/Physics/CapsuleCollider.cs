@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Plumtoe.Engine;
 
@@ -73,7 +74,51 @@ public sealed class CapsuleCollider : Collider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        RigidBodyShape shape = half > 1e-5f ? new CapsuleShape(r, half * 2f) : new SphereShape(r);
+        RigidBodyShape shape = half > 1e-5f ? new RayCapsuleShape(r, half * 2f) : new SphereShape(r);
         AddPosed(shape, offset, Quaternion.Normalize(rotation * turn), into);
+    }
+}
+
+/// <summary>The library's capsule with an exact ray test (the stock one iterates, which is slow in bulk).</summary>
+internal sealed class RayCapsuleShape(float radius, float length) : CapsuleShape(radius, length)
+{
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero; lambda = 0f;
+        var p = origin.ToV(); var d = direction.ToV();
+        float r = Radius, h = Length * 0.5f;
+        // A ray that starts inside reports nothing, like the other shapes' exact tests.
+        var q = new Vector3(0f, Math.Clamp(p.Y, -h, h), 0f);
+        if (Vector3.DistanceSquared(p, q) <= r * r) return false;
+        float best = float.MaxValue; Vector3 n = default;
+        float a = d.X * d.X + d.Z * d.Z;
+        if (a > 1e-12f)
+        {
+            float b = p.X * d.X + p.Z * d.Z;
+            float c = p.X * p.X + p.Z * p.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float t = (-b - MathF.Sqrt(disc)) / a;
+                float y = p.Y + t * d.Y;
+                if (t >= 0f && y >= -h && y <= h) { best = t; n = new Vector3(p.X + t * d.X, 0f, p.Z + t * d.Z) / r; }
+            }
+        }
+        Cap(p, d, new Vector3(0f, h, 0f), r, ref best, ref n);
+        Cap(p, d, new Vector3(0f, -h, 0f), r, ref best, ref n);
+        if (best == float.MaxValue) return false;
+        lambda = best; normal = Vector3.Normalize(n).ToJ();
+        return true;
+    }
+
+    static void Cap(Vector3 p, Vector3 d, Vector3 centre, float r, ref float best, ref Vector3 n)
+    {
+        var m = p - centre;
+        float a = Vector3.Dot(d, d), b = Vector3.Dot(m, d), c = Vector3.Dot(m, m) - r * r;
+        float disc = b * b - a * c;
+        if (disc < 0f) return;
+        float t = (-b - MathF.Sqrt(disc)) / a;
+        if (t < 0f || t >= best) return;
+        best = t; n = m + d * t;
     }
 }

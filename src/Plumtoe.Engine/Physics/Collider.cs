@@ -114,7 +114,7 @@ public abstract class Collider : Component
         float best = maxDistance; bool found = false;
         foreach (var s in shapes)
         {
-            if (s.RayCast(in o, in d, out JVector n, out float lambda) && lambda <= best)
+            if (s.RayCast(in o, in d, out JVector n, out float lambda) && lambda > 0f && lambda <= best)
             {
                 best = lambda; found = true;
                 hit = new RaycastHit(ray.GetPoint(lambda), n.ToV(), lambda, this);

@@ -239,7 +239,9 @@ public sealed class ParticleSystem : Component
             if (world != null && step.LengthSquared() > 1e-12f)
             {
                 float len = step.Length();
-                if (world.Raycast(p.position, step, out var hit, len, collidesWith, QueryTriggerInteraction.Ignore))
+                // Cast from a hair behind the particle: one resting exactly on a surface must still hit it.
+                const float back = 1e-3f;
+                if (world.Raycast(p.position - step * (back / len), step, out var hit, len + back, collidesWith, QueryTriggerInteraction.Ignore))
                 {
                     OnHit(ref p, hit);
                     if (p.remainingLifetime <= 0f) { buffer[i] = buffer[--count]; i--; continue; }

@@ -37,9 +37,10 @@ public sealed class PhysicsWorld : EngineSystem
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new PairFilter(this);
         world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-        world.SolverIterations = (8, 4);
+        world.SolverIterations = (6, 4);
         for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue;
         rayPre = AcceptProxy;
+        rayPost = StartsOutside;
         sweepPre = AcceptProxy;
     }
 
@@ -120,6 +121,8 @@ public sealed class PhysicsWorld : EngineSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
+            // Two triangle meshes cannot be tested against each other; only convex shapes meet meshes.
+            if (sa is TriangleShape && sb is TriangleShape) return false;
             if (w.noCollide.Count > 0 && sa is RigidBodyShape ra && sb is RigidBodyShape rb &&
                 w.noCollide.ContainsKey(BodyPair(ra.RigidBody, rb.RigidBody))) return false;
             if (!w.byShape.TryGetValue(sa.ShapeId, out var a) || !w.byShape.TryGetValue(sb.ShapeId, out var b)) return true;
@@ -556,8 +559,9 @@ public sealed class PhysicsWorld : EngineSystem
         if (p.count >= MaxContactPoints) return;
         var p1 = (b1.Position + c.RelativePosition1).ToV();
         var p2 = (b2.Position + c.RelativePosition2).ToV();
-        var n = c.Normal.ToV();
-        p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, firstIsA ? -n : n, -Vector3.Dot(p1 - p2, firstIsA ? -n : n));
+        var n = firstIsA ? -c.Normal.ToV() : c.Normal.ToV();
+        var gap = firstIsA ? p1 - p2 : p2 - p1;
+        p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, n, Vector3.Dot(gap, n));
     }
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
@@ -711,16 +715,25 @@ public sealed class PhysicsWorld : EngineSystem
     int queryMask;
     bool queryTriggers;
     readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+
+    // A ray that starts inside a collider (or exactly on it) does not hit that collider.
+    static bool StartsOutside(DynamicTree.RayCastResult r) => r.Lambda > 0f;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
 
     bool HitsTriggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
-    bool AcceptProxy(IDynamicTreeProxy proxy) =>
-        proxy is Shape s && byShape.TryGetValue(s.ShapeId, out var c) && Accept(c);
+    bool AcceptProxy(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accept(c);
 
     bool Accept(Collider c) => ((1 << c.owner!.layer) & queryMask) != 0 && (queryTriggers || !c.isTrigger);
 
-    Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy is Shape s && byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
+    /// <summary>The collider a tree entry belongs to: a static collider is its body's tag, others are looked up.</summary>
+    Collider? ColliderOf(IDynamicTreeProxy? proxy)
+    {
+        if (proxy is not RigidBodyShape s) return null;
+        if (s.RigidBody?.Tag is Collider own) return own.built ? own : null;
+        return byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
+    }
 
     static float Reach(float maxDistance) => float.IsNaN(maxDistance) || maxDistance > 1e9f ? 1e9f : maxDistance;
 
@@ -732,7 +745,7 @@ public sealed class PhysicsWorld : EngineSystem
         SyncForQuery();
         var d = Vector3.Normalize(direction);
         queryMask = layerMask; queryTriggers = HitsTriggers(query);
-        if (!world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), Reach(maxDistance), rayPre, null, out var proxy, out var normal, out float lambda)) return false;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), Reach(maxDistance), rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
         var c = ColliderOf(proxy);
         if (c == null) return false;
         hit = new RaycastHit(origin + d * lambda, SafeNormal(normal.ToV(), -d), lambda, c);
@@ -759,7 +772,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var c = ColliderOf(candidates[i]);
             if (c == null || !Accept(c)) continue;
-            if (!((Shape)candidates[i]).RayCast(in o, in dj, out var normal, out float lambda) || lambda > reach) continue;
+            if (!((Shape)candidates[i]).RayCast(in o, in dj, out var normal, out float lambda) || lambda > reach || lambda <= 0f) continue;
             // One hit per collider: a mesh reports its nearest triangle.
             int at = -1;
             for (int k = 0; k < n; k++) if (results[k].collider == c) { at = k; break; }

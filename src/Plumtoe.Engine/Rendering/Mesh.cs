@@ -24,13 +24,19 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
+    Bounds cachedBounds;
+    int boundsVersion = -1;
+    Vector3[]? boundsOf;
+
+    /// <summary>The box around the vertices, worked out again after a change.</summary>
     public Bounds bounds
     {
         get
         {
-            if (vertices.Length == 0) return default;
-            var b = new Bounds(vertices[0], Vector3.Zero);
+            if (boundsVersion == version && ReferenceEquals(boundsOf, vertices)) return cachedBounds;
+            var b = vertices.Length == 0 ? default : new Bounds(vertices[0], Vector3.Zero);
             foreach (var v in vertices) b.Encapsulate(v);
+            cachedBounds = b; boundsVersion = version; boundsOf = vertices;
             return b;
         }
     }

@@ -35,6 +35,16 @@ public sealed class AdMediationSdk
     public FullScreenAd? Showing { get; private set; }
     public IReadOnlyDictionary<string, BannerAd> Banners => banners;
 
+    /// <summary>The banner on screen, if any (the SDK shows one banner at a time).</summary>
+    public BannerAd? VisibleBanner
+    {
+        get
+        {
+            foreach (var b in banners.Values) if (b.Visible) return b;
+            return null;
+        }
+    }
+
     // ----- events (MoPub-style names and arguments) -----
     public event Action<string>? OnSdkInitializedEvent;
     public event Action<string, float>? OnAdLoadedEvent;
@@ -219,8 +229,11 @@ public sealed class AdMediationSdk
         if (ad.rewardCountdown > 1e-4f) return;
         ad.rewardCountdown = 0f;
         ad.rewarded = true;
-        Raise("rewardedReceivedReward", ad.adUnitId, () => OnRewardedVideoReceivedRewardEvent?.Invoke(ad.adUnitId, "reward", 1f));
+        GrantReward(ad.adUnitId);
     }
+
+    // Kept apart from Update so that the lambda's captured unit is only allocated when a reward is granted.
+    void GrantReward(string unit) => Raise("rewardedReceivedReward", unit, () => OnRewardedVideoReceivedRewardEvent?.Invoke(unit, "reward", 1f));
 
     bool Fills(float rate) => rate >= 1f || (rate > 0f && fillRandom.Value < rate);
 

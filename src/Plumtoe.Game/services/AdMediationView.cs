@@ -18,6 +18,7 @@ public sealed class AdMediationView : Component
     GameObject? closeButton;
     Text? countdown;
     Text? headline;
+    Text? tagline;
     int shownCountdown = -1;
     FullScreenAd? shownAd;
 
@@ -50,7 +51,7 @@ public sealed class AdMediationView : Component
         var o = panel.transform;
         headline = UI.Text(o, "AdHeadline", "Tiny Tower", 150, Color.white, new(0.5f, 0.62f), Vector2.Zero, new(1000, 200));
         headline.outline = true;
-        UI.Text(o, "AdTagline", "Stack it to the sky!", 64, new Color(1f, 0.95f, 0.85f), new(0.5f, 0.62f), new(0, -170), new(1000, 100));
+        tagline = UI.Text(o, "AdTagline", "Stack it to the sky!", 64, new Color(1f, 0.95f, 0.85f), new(0.5f, 0.62f), new(0, -170), new(1000, 100));
         for (int i = 0; i < 4; i++)
         {
             var block = UI.Image(o, "AdBlock" + i, Color.Lerp(new Color(0.95f, 0.36f, 0.36f), new Color(0.22f, 0.62f, 0.95f), i / 3f),
@@ -78,10 +79,9 @@ public sealed class AdMediationView : Component
         UI.Text(badge.transform, "AdBadgeText", "Ad", 36, new Color(0.14f, 0.13f, 0.26f), new(0.5f, 0.5f), Vector2.Zero, new(80, 56));
     }
 
-    void ClickBanner(AdMediationSdk sdk)
+    static void ClickBanner(AdMediationSdk sdk)
     {
-        foreach (var b in sdk.Banners.Values)
-            if (b.Visible) { sdk.ClickBanner(b.adUnitId); return; }
+        if (sdk.VisibleBanner is BannerAd b) sdk.ClickBanner(b.adUnitId);
     }
 
     public override void LateUpdate()
@@ -94,7 +94,12 @@ public sealed class AdMediationView : Component
             shownAd = ad;
             shownCountdown = -1;
             overlay!.SetActive(ad != null);
-            if (ad != null) headline!.text = ad.format == AdFormat.Rewarded ? "Paint Dash" : "Tiny Tower";
+            if (ad != null)
+            {
+                bool rewarded = ad.format == AdFormat.Rewarded;
+                headline!.text = rewarded ? "Paint Dash" : "Tiny Tower";
+                tagline!.text = rewarded ? "Paint every stripe!" : "Stack it to the sky!";
+            }
         }
         if (ad == null) return;
         closeButton!.SetActive(ad.canClose);
@@ -106,8 +111,7 @@ public sealed class AdMediationView : Component
 
     void SyncBanner(AdMediationSdk sdk)
     {
-        BannerAd? visible = null;
-        foreach (var b in sdk.Banners.Values) if (b.Visible) { visible = b; break; }
+        var visible = sdk.VisibleBanner;
         var strip = banner!.gameObject;
         if (visible == null) { if (strip.activeSelf) strip.SetActive(false); return; }
         // The SDK sizes banners in screen pixels; the canvas counts reference units.

@@ -23,12 +23,20 @@ public sealed class AdsManager : Component
         set => ServiceHub.Current.adsManager = value;
     }
 
-    /// <summary>The cached facade, or the first live one of the loaded scenes.</summary>
-    public static AdsManager? Instance
+    /// <summary>
+    /// The cached facade, or the first live one of the loaded scenes. A scene run without the start-up
+    /// services gets a facade without a back-end, which shows nothing, so that game code never trips on it.
+    /// </summary>
+    public static AdsManager Instance
     {
         get
         {
             if (instance == null || !instance.IsAlive) instance = FindObjectOfType<AdsManager>();
+            if (instance == null)
+            {
+                Log.Info("AdsManager: none in the loaded scenes; ads stay off until Init()");
+                instance = new GameObject(nameof(AdsManager)).AddComponent<AdsManager>();
+            }
             return instance;
         }
     }

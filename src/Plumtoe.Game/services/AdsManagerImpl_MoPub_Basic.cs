@@ -188,6 +188,6 @@ public sealed class AdsManagerImpl_MoPub_Basic : IAdsManagerImpl
     static void Clicked(string format)
     {
         LogAdEvent(FirebaseStat.EVENT_NS_AD_CLICK, "format", format);
-        AdsManager.Instance?.addClickCount();
+        AdsManager.Instance.addClickCount();
     }
 }

@@ -52,9 +52,20 @@ public sealed class ServiceHub : EngineSystem
         shakeLeft = shakeLength = seconds;
     }
 
+    // The camera nudge of last frame's shake, taken back unless something has moved the camera since.
+    Camera? shakenCamera;
+    Vector3 unshakenPosition, shakenPosition;
+    /// <summary>World units the camera moves per canvas unit of shake.</summary>
+    const float ShakeWorldScale = 0.01f;
+
     protected override void Update(float deltaTime)
     {
         ads?.Update(Engine.Clock.unscaledDeltaTime);
+        if (shakenCamera != null)
+        {
+            if (shakenCamera.IsAlive && shakenCamera.transform.position == shakenPosition) shakenCamera.transform.position = unshakenPosition;
+            shakenCamera = null;
+        }
         if (shakeLeft <= 0f) { ScreenShake = Vector2.Zero; return; }
         shakeLeft = MathF.Max(0f, shakeLeft - Engine.Clock.unscaledDeltaTime);
         float fade = shakeLength > 0f ? shakeLeft / shakeLength : 0f;
@@ -62,6 +73,16 @@ public sealed class ServiceHub : EngineSystem
         float t = Engine.Clock.unscaledTime * 60f;
         ScreenShake = new Vector2(MathF.Sin(t * 1.7f), MathF.Cos(t * 2.3f)) * (shakeStrength * fade);
         if (shakeLeft <= 0f) shakeStrength = 0f;
+    }
+
+    protected override void LateUpdate(float deltaTime)
+    {
+        if (ScreenShake == Vector2.Zero || Camera.main is not Camera cam) return;
+        var t = cam.transform;
+        unshakenPosition = t.position;
+        shakenPosition = unshakenPosition + (t.right * ScreenShake.X + t.up * ScreenShake.Y) * ShakeWorldScale;
+        t.position = shakenPosition;
+        shakenCamera = cam;
     }
 
     /// <summary>Writes an SDK call to the trace as {"kind":"sdk","sdk":…,"call":…}.</summary>

@@ -10,7 +10,11 @@ namespace Plumtoe.Game.Shell;
 /// </summary>
 public sealed class DirectStart : Component
 {
-    public override void Awake() => DontDestroyOnLoad(gameObject);
+    public override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        SplashScene.ReportAppStart();
+    }
 
     public override void Start()
     {
@@ -21,7 +25,7 @@ public sealed class DirectStart : Component
     IEnumerator StartAds()
     {
         yield return new WaitUntil(() => FirebaseStat.Instance is { firebaseInitialized: true });
-        AdsManager.Instance!.Init();
+        AdsManager.Instance.Init();
         Destroy(gameObject);
     }
 }

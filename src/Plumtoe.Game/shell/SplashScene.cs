@@ -9,7 +9,10 @@ namespace Plumtoe.Game.Shell;
 /// </summary>
 public sealed class SplashScene : SplashSequence
 {
-    public override void Awake()
+    public override void Awake() => ReportAppStart();
+
+    /// <summary>Reports the app start to the social SDK, initialising it first when needed; nothing waits for it.</summary>
+    public static void ReportAppStart()
     {
         var social = ServiceHub.Current.Social;
         if (social.IsInitialized) social.ActivateApp();

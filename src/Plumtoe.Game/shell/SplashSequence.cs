@@ -51,7 +51,7 @@ public abstract class SplashSequence : Component
         FirebaseStat.Instance!.LogSimpleEvent(arrived ? FirebaseStat.EVENT_NS_CONFIG_SUCCESS : FirebaseStat.EVENT_NS_CONFIG_FAILED);
         if (FrameWaitsAroundAds) yield return null;
         _nowprocess = ProgressBeforeAds;
-        AdsManager.Instance!.Init();
+        AdsManager.Instance.Init();
         if (FrameWaitsAroundAds)
         {
             _nowprocess = 80;

@@ -54,6 +54,19 @@ public class AudioTests
         Assert.Equal(new[] { "play coin", "stop coin", "play click", "pause click", "resume click", "stop click" }, d.calls);
     }
 
+    [Fact]
+    public void MusicStartedBeforeTheDeviceOpensIsHeardOnceItDoes()
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.clip = SoundBank.Win;
+        music.loop = true;
+        music.Play();
+        var d = new Device();
+        e.GetSystem<AudioSystem>().Output = d;
+        Assert.Equal(new[] { "play win" }, d.calls);
+    }
+
     public static TheoryData<string, Action<Engine, AudioListener>, float> Mutes => new()
     {
         { "heard", (_, _) => { }, 1f },

@@ -69,16 +69,8 @@ sealed class NavLevel : IDisposable
 
     public void Floor(Vector3 center, Vector3 size) => Box(NavigationAreaKind.Walkable, center, size);
 
-    public GameObject Box(NavigationAreaKind kind, Vector3 center, Vector3 size, Vector3? euler = null)
-    {
-        var g = new GameObject(kind.ToString());
-        g.transform.position = center;
-        if (euler is Vector3 e) g.transform.eulerAngles = e;
-        var a = g.AddComponent<NavigationArea>();
-        a.kind = kind;
-        a.size = size;
-        return g;
-    }
+    public GameObject Box(NavigationAreaKind kind, Vector3 center, Vector3 size, Vector3 euler = default) =>
+        NavigationArea.CreateBox(kind.ToString(), kind, center, size, euler).gameObject;
 
     void Door(float angle)
     {

@@ -98,6 +98,13 @@ public class NavigationAgentTests
         Assert.True(Vector3.Distance(walker.transform.position, new Vector3(5, 0, 0)) < 0.2f);
         Assert.False(idle.SetDestination(new Vector3(0, 0, 5)));
         Assert.False(idle.hasPath);
+        // Switched on again it stands until it is sent somewhere.
+        idle.enabled = true;
+        level.Run(30);
+        Assert.Equal(Vector3.Zero, idle.transform.position);
+        Assert.True(idle.SetDestination(new Vector3(0, 0, 5)));
+        level.Run(150);
+        Assert.True(Vector3.Distance(idle.transform.position, new Vector3(0, 0, 5)) < 0.2f);
     }
 
     public static TheoryData<string, bool, Vector3, NavPathStatus, float, float> OutOfReach => new()

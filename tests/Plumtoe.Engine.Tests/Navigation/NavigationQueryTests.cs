@@ -119,4 +119,14 @@ public class NavigationQueryTests
         // The level really has both kinds of pair.
         Assert.True(complete > 30 && partial > 30, $"{complete} complete, {partial} partial");
     }
+
+    [Fact]
+    public void OversizedLevelGetsCoarserCellsInsteadOfRunningOutOfMemory()
+    {
+        using var level = NavLevel.Open(2000f);
+        Assert.Contains(level.Engine.Log.Lines, l => l.Text.Contains("navigation surface too large"));
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(-900, 0, -900), new Vector3(900, 0, 900), path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
+    }
 }

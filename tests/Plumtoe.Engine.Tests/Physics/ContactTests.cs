@@ -31,6 +31,9 @@ public class ContactTests
         // Fell about 1.5 m: the ground comes up at the box at about sqrt(2 g h).
         Assert.InRange(onBox.enterVelocity.Y, 4.5f, 6f);
         Assert.InRange(onGround.enterVelocity.Y, -6f, -4.5f);
+        // Resting, the two sides sink a little into each other, and both see the same gap.
+        Assert.InRange(onBox.staySeparation, -0.05f, 0.001f);
+        Assert.Equal(onBox.staySeparation, onGround.staySeparation, 4);
 
         // Thrown up, it leaves the ground: both sides get the exit.
         box.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 10, 0), ForceMode.VelocityChange);
@@ -72,5 +75,86 @@ public class ContactTests
         Assert.Equal("CollisionEnter:ground", onCar.Folded()[0]);
         // The body rests on its child's sphere: wheel centre half a metre above the ground.
         Assert.InRange(wheel.transform.position.Y, 0.45f, 0.55f);
+    }
+}
+
+public class MeshAndKinematicContactTests
+{
+    static Mesh Quad(float half, float y) => new()
+    {
+        vertices = [new(-half, y, -half), new(half, y, -half), new(half, y, half), new(-half, y, half)],
+        triangles = [0, 2, 1, 0, 3, 2],
+    };
+
+    [Fact]
+    public void ConvexMeshesLandOnMeshFloorsAndFlatMeshesPassThroughThem()
+    {
+        using var e = NewEngine();
+        var floor = new GameObject("floor");
+        floor.AddComponent<MeshCollider>().sharedMesh = Quad(10f, 0f);
+
+        // A convex hull of a unit cube's corners, on a body: it rests on the floor.
+        var cube = new Mesh
+        {
+            vertices = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
+                        new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f)],
+            triangles = [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6],
+        };
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, 2, 0);
+        var hull = crate.AddComponent<MeshCollider>();
+        hull.sharedMesh = cube; hull.convex = true;
+        crate.AddComponent<Rigidbody>();
+
+        // A flat sheet on a body cannot meet the floor's triangles: it falls through instead of failing the step.
+        var sheet = new GameObject("sheet");
+        sheet.transform.position = new Vector3(5, 2, 5);
+        sheet.AddComponent<MeshCollider>().sharedMesh = Quad(0.5f, 0f);
+        sheet.AddComponent<Rigidbody>();
+
+        Run(e, 2f);
+        Assert.InRange(crate.transform.position.Y, 0.4f, 0.55f);
+        Assert.True(sheet.transform.position.Y < -2f);
+        Assert.Equal(0, e.E.HookExceptions);
+    }
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    [InlineData("move away")]
+    public void SleepingBodyFallsWhenItsSupportGoes(string how)
+    {
+        using var e = NewEngine();
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        Run(e, 5f);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping());
+        switch (how)
+        {
+            case "destroy": Component.Destroy(floor); break;
+            case "disable collider": floor.GetComponent<BoxCollider>()!.enabled = false; break;
+            default: floor.transform.position = new Vector3(0, -30, 0); break;
+        }
+        Run(e, 1f);
+        Assert.True(box.transform.position.Y < -2f, box.transform.position.ToString());
+    }
+
+    [Fact]
+    public void KinematicPusherMovesDynamicBodiesOutOfItsWay()
+    {
+        using var e = NewEngine();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var crate = Box("crate", new Vector3(2, 0.5f, 0), Vector3.One, dynamic: true);
+        var pusher = Box("pusher", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 3), kinematic: true).GetComponent<Rigidbody>()!;
+        var onCrate = crate.AddComponent<Recorder>();
+        Run(e, 0.5f);
+        for (int i = 0; i < 90; i++)
+        {
+            pusher.MovePosition(pusher.position + new Vector3(3f * 0.02f, 0, 0));
+            e.Tick(PhysicsFixture.Frame);
+        }
+        Assert.True(crate.transform.position.X > pusher.position.X + 0.9f, $"crate {crate.transform.position}, pusher {pusher.position}");
+        Assert.True(crate.transform.position.X > 4f);
+        Assert.Contains("CollisionEnter:pusher", onCrate.log);
     }
 }

@@ -59,6 +59,7 @@ internal static class PhysicsFixture
         public readonly List<string> log = new();
         public readonly List<Collision> collisions = new();
         public readonly List<(Vector3 point, Vector3 normal)> firstContacts = new();
+        public float staySeparation;
         public override void OnTriggerEnter(Collider other) => log.Add("TriggerEnter:" + other.name);
         public override void OnTriggerStay(Collider other) => log.Add("TriggerStay:" + other.name);
         public override void OnTriggerExit(Collider other) => log.Add("TriggerExit:" + other.name);
@@ -68,7 +69,11 @@ internal static class PhysicsFixture
             for (int i = 0; i < c.contactCount; i++) firstContacts.Add((c.GetContact(i).point, c.GetContact(i).normal));
             enterVelocity = c.relativeVelocity;
         }
-        public override void OnCollisionStay(Collision c) => log.Add("CollisionStay:" + c.gameObject.name);
+        public override void OnCollisionStay(Collision c)
+        {
+            log.Add("CollisionStay:" + c.gameObject.name);
+            if (c.contactCount > 0) staySeparation = c.GetContact(0).separation;
+        }
         public override void OnCollisionExit(Collision c) => log.Add("CollisionExit:" + c.gameObject.name);
         public Vector3 enterVelocity;
 

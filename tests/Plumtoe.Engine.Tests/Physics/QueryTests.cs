@@ -20,33 +20,34 @@ public class QueryTests
         return far;
     }
 
-    public static TheoryData<string, Vector3, float, string, QueryTriggerInteraction, string?, float> Rays => new()
+    public static TheoryData<string, float, Vector3, float, string, QueryTriggerInteraction, string?, float> Rays => new()
     {
-        { "hits the nearest solid", Vector3.UnitZ, float.PositiveInfinity, "default", QueryTriggerInteraction.Ignore, "wall", 4.5f },
-        { "trigger in the way, collide", Vector3.UnitZ, float.PositiveInfinity, "default", QueryTriggerInteraction.Collide, "trigger", 1.5f },
-        { "trigger in the way, global default", Vector3.UnitZ, float.PositiveInfinity, "default", QueryTriggerInteraction.UseGlobal, "trigger", 1.5f },
-        { "all layers see the ignored box", Vector3.UnitZ, float.PositiveInfinity, "all", QueryTriggerInteraction.Ignore, "ignored", 2.5f },
-        { "mask of one layer", Vector3.UnitZ, float.PositiveInfinity, "far", QueryTriggerInteraction.Collide, "far", 9.5f },
-        { "short of the wall", Vector3.UnitZ, 4f, "default", QueryTriggerInteraction.Ignore, null, 0f },
-        { "just reaches the wall", Vector3.UnitZ, 4.6f, "default", QueryTriggerInteraction.Ignore, "wall", 4.5f },
-        { "away from everything", -Vector3.UnitZ, float.PositiveInfinity, "all", QueryTriggerInteraction.Collide, null, 0f },
-        { "straight up", Vector3.UnitY, 100f, "all", QueryTriggerInteraction.Collide, null, 0f },
+        { "hits the nearest solid", 0f, Vector3.UnitZ, float.PositiveInfinity, "default", QueryTriggerInteraction.Ignore, "wall", 4.5f },
+        { "trigger in the way, collide", 0f, Vector3.UnitZ, float.PositiveInfinity, "default", QueryTriggerInteraction.Collide, "trigger", 1.5f },
+        { "trigger in the way, global default", 0f, Vector3.UnitZ, float.PositiveInfinity, "default", QueryTriggerInteraction.UseGlobal, "trigger", 1.5f },
+        { "all layers see the ignored box", 0f, Vector3.UnitZ, float.PositiveInfinity, "all", QueryTriggerInteraction.Ignore, "ignored", 2.5f },
+        { "mask of one layer", 0f, Vector3.UnitZ, float.PositiveInfinity, "far", QueryTriggerInteraction.Collide, "far", 9.5f },
+        { "short of the wall", 0f, Vector3.UnitZ, 4f, "default", QueryTriggerInteraction.Ignore, null, 0f },
+        { "just reaches the wall", 0f, Vector3.UnitZ, 4.6f, "default", QueryTriggerInteraction.Ignore, "wall", 4.5f },
+        { "away from everything", 0f, -Vector3.UnitZ, float.PositiveInfinity, "all", QueryTriggerInteraction.Collide, null, 0f },
+        { "straight up", 0f, Vector3.UnitY, 100f, "all", QueryTriggerInteraction.Collide, null, 0f },
+        { "from inside the wall", 5f, Vector3.UnitZ, float.PositiveInfinity, "default", QueryTriggerInteraction.Ignore, "far", 4.5f },
     };
 
     [Theory]
     [MemberData(nameof(Rays))]
-    public void RaycastTable(string why, Vector3 direction, float maxDistance, string mask, QueryTriggerInteraction triggers, string? expected, float distance)
+    public void RaycastTable(string why, float startZ, Vector3 direction, float maxDistance, string mask, QueryTriggerInteraction triggers, string? expected, float distance)
     {
         using var e = NewEngine();
         int far = BuildLine();
         e.Tick(Frame);
         int layerMask = mask switch { "all" => Layers.AllLayers, "far" => 1 << far, _ => Layers.DefaultRaycastLayers };
-        bool hit = P.Raycast(new Vector3(0, 1, 0), direction, out var h, maxDistance, layerMask, triggers);
+        bool hit = P.Raycast(new Vector3(0, 1, startZ), direction, out var h, maxDistance, layerMask, triggers);
         Assert.True(hit == (expected != null), why);
         if (expected == null) return;
         Assert.Equal(expected, h.collider.name);
         Assert.Equal(distance, h.distance, 2);
-        Assert.Equal(new Vector3(0, 1, distance), h.point, new Vec3Tolerance(0.01f));
+        Assert.Equal(new Vector3(0, 1, startZ + distance), h.point, new Vec3Tolerance(0.01f));
         Assert.Equal(-Vector3.UnitZ, h.normal, new Vec3Tolerance(0.01f));
     }
 
@@ -99,6 +100,37 @@ public class QueryTests
         Assert.Equal(7.5f, h.distance, 2);
         Assert.True(P.Raycast(new Vector3(1, 10, 2), -Vector3.UnitY, out h));
         Assert.Equal(11f, h.distance, 2);
+    }
+
+    /// <summary>A capsule 4 m tall, radius 0.5, lying along x at (5, 5, 5).</summary>
+    [Theory]
+    [InlineData("side of the body", 5f, 10f, 5f, 0f, -1f, 0f, 4.5f, 0f, 1f, 0f)]
+    [InlineData("end cap", 0f, 5f, 5f, 1f, 0f, 0f, 3f, -1f, 0f, 0f)]
+    [InlineData("slanted onto the cap", 6.8f, 5.2f, 10f, 0f, 0f, -1f, 4.654f, 0.6f, 0.4f, 0.69f)]
+    [InlineData("just past the end", 7.6f, 10f, 5f, 0f, -1f, 0f, -1f, 0f, 0f, 0f)]
+    [InlineData("from inside", 5f, 5f, 5f, 0f, 1f, 0f, -1f, 0f, 0f, 0f)]
+    public void CapsuleRays(string why, float ox, float oy, float oz, float dx, float dy, float dz, float distance, float nx, float ny, float nz)
+    {
+        using var e = NewEngine();
+        var g = new GameObject("cap");
+        g.transform.position = new Vector3(5, 5, 5);
+        var cap = g.AddComponent<CapsuleCollider>();
+        cap.direction = 0; cap.height = 4f; cap.radius = 0.5f;
+        // The same capsule standing up, far off, takes the exact path for upright capsules.
+        var up = new GameObject("up");
+        up.transform.position = new Vector3(105, 5, 5);
+        up.transform.rotation = GameMath.Euler(new Vector3(0, 0, 90));
+        var upright = up.AddComponent<CapsuleCollider>();
+        upright.height = 4f; upright.radius = 0.5f;
+        e.Tick(Frame);
+        bool hit2 = P.Raycast(new Vector3(ox + 100, oy, oz), new Vector3(dx, dy, dz), out var h2, 100f);
+        Assert.True(hit2 == distance >= 0f, why + " (upright)");
+        if (hit2) Assert.Equal(distance, h2.distance, 1);
+        bool hit = P.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var h, 100f);
+        Assert.True(hit == distance >= 0f, why);
+        if (!hit) return;
+        Assert.Equal(distance, h.distance, 1);
+        Assert.Equal(Vector3.Normalize(new Vector3(nx, ny, nz)), h.normal, new Vec3Tolerance(0.05f));
     }
 
     public static TheoryData<string, Vector3, Vector3> Closest => new()

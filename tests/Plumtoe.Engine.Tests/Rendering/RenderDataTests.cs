@@ -65,10 +65,14 @@ public class RenderDataTests
     }
 
     [Fact]
-    public void RenderWorldHoldsOnlyWhatIsShownAndTrailsFadeBehindTheirObject()
+    public void ShownRenderersAreInTheRenderWorldWithTheirWorldBoxAndTrailsFadeBehindTheirObject()
     {
         using var e = new Engine(new EngineOptions { LogFile = false });
         var box = Make(PrimitiveType.Cube);
+        box.transform.position = new Vector3(2, 0, 0);
+        box.transform.localScale = new Vector3(2, 1, 1);
+        box.transform.rotation = GameMath.Euler(0, 90, 0);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), box.GetComponent<MeshRenderer>()!.bounds.extents, new Close());
         var world = e.GetSystem<RenderWorld>();
         Assert.Contains(box.GetComponent<MeshRenderer>()!, world.Meshes);
         box.SetActive(false);

@@ -13,7 +13,7 @@ public class AdScreenTests
         run.BootToHome();
         run.TickSeconds(2f);
         Assert.True(run.Engine.FindByName("AdBanner")!.activeInHierarchy);
-        AdsManager.Instance!.ShowInterstitial("level");
+        AdsManager.Instance.ShowInterstitial("level");
         run.Tick();
         Assert.True(run.Engine.FindByName("AdOverlay")!.activeInHierarchy);
         Assert.Null(run.Engine.FindByName("AdClose"));
@@ -44,7 +44,7 @@ public class AdScreenTests
         var at = run.Engine.LocateOnScreen(strip)!.Value;
         Assert.InRange(at.Y, Screen.height - 50, Screen.height);
         run.Tap("AdBanner");
-        Assert.Equal(1, AdsManager.Instance!.clickCount);
+        Assert.Equal(1, AdsManager.Instance.clickCount);
         Assert.Contains(run.Trace("analytics"), l => l.Contains("\"event\":\"ns_ad_click\",\"params\":{\"item_id\":\"banner\"}"));
     }
 
@@ -53,8 +53,8 @@ public class AdScreenTests
     {
         using var run = new GameRun();
         run.BootToHome();
-        run.TickUntil(() => AdsManager.Instance!.IsRewardedAdReady(), 600);
-        AdsManager.Instance!.ShowRewardedAd("hint");
+        run.TickUntil(() => AdsManager.Instance.IsRewardedAdReady(), 600);
+        AdsManager.Instance.ShowRewardedAd("hint");
         run.Tick();
         var text = run.Engine.FindByName("AdCountdown")!.GetComponent<Text>()!;
         Assert.Equal("Reward in 5", text.text);

@@ -30,9 +30,14 @@ public class AttributionAndHapticsTests
         float light = run.Hub.ScreenShake.Length();
         run.TickSeconds(0.5f);
         Assert.Equal(0f, run.Hub.ScreenShake.Length());
+        var camera = Engine.Camera.main!.transform;
+        var rest = camera.position;
         Haptics.Failure();
         run.Tick();
         Assert.True(run.Hub.ScreenShake.Length() > light && light > 0f);
+        Assert.NotEqual(rest, camera.position);
+        run.TickSeconds(0.5f);
+        Assert.Equal(rest, camera.position);
         Haptics.Warning();
         Assert.Equal(["light", "failure", "warning"], run.Trace("haptic").Select(l => l.Split("\"type\":\"")[1].Split('"')[0]));
     }

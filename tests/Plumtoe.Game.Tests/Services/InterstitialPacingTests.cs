@@ -24,7 +24,7 @@ public class InterstitialPacingTests
 
     static bool Shows(GameRun run, string name = "level")
     {
-        AdsManager.Instance!.ShowInterstitial(name);
+        AdsManager.Instance.ShowInterstitial(name);
         bool shown = run.Hub.Ads.Showing != null;
         if (shown) Close(run);
         return shown;
@@ -72,7 +72,7 @@ public class InterstitialPacingTests
     public void WithNothingLoadedACallRequestsOneAndTheNextShowsIt()
     {
         using var run = Boot(build: b => b.interstitialLatency = 5f);
-        AdsManager.Instance!.ShowInterstitial("level");
+        AdsManager.Instance.ShowInterstitial("level");
         Assert.Null(run.Hub.Ads.Showing);
         Assert.Contains(run.LogTexts, l => l.StartsWith("AdsManagerImpl_MoPub_Basic.RequestInterstitial interstitialAdUnitId=", StringComparison.Ordinal));
         run.TickSeconds(5.1f);
@@ -112,7 +112,7 @@ public class InterstitialPacingTests
         Assert.True(banner.Visible);
         for (int i = 0; i < 4; i++) ads.ClickBanner(banner.adUnitId);
         Assert.True(banner.Visible);
-        AdsManager.Instance!.ShowInterstitial("level");
+        AdsManager.Instance.ShowInterstitial("level");
         Assert.NotNull(ads.Showing);
         ads.PressAd();
         Assert.False(banner.Visible);
@@ -143,7 +143,7 @@ public class InterstitialPacingTests
     public void TheBackEndIsChosenByTheExactRemoteValue(string impl, Type expected)
     {
         using var run = Boot("{\"ns_ad_admanager_impl\":\"" + impl + "\"}");
-        Assert.IsType(expected, AdsManager.Instance!.adManagerImpl);
+        Assert.IsType(expected, AdsManager.Instance.adManagerImpl);
         Assert.Contains("AdsManager.Init() FirebaseStat.RCKEY_NS_AD_ADMANAGER_IMPL=" + impl, run.LogTexts);
         if (expected == typeof(AdsManagerImpl_Dummy))
         {
@@ -171,5 +171,18 @@ public class InterstitialPacingTests
         Assert.Equal((position, width, 50f), (b.position, b.width, b.height));
         Assert.True(b.Visible);
         Assert.Contains(run.Trace("analytics"), l => l.Contains("\"params\":{\"item_id\":\"banner\"}"));
+    }
+
+    [Fact]
+    public void WithoutTheStartUpServicesAskingForAnInterstitialShowsNothing()
+    {
+        using var run = new GameRun();
+        run.Engine.Scenes.LoadNow("SRLevel001");
+        run.Tick();
+        AdsManager.Instance.ShowInterstitial(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL);
+        run.Tick();
+        Assert.Null(AdsManager.Instance.adManagerImpl);
+        Assert.Same(AdsManager.Instance, AdsManager.Instance);
+        Assert.Equal(0, run.Engine.HookExceptions);
     }
 }

@@ -51,7 +51,7 @@ public class RemoteConfigTests
         {
             run.BootToHome();
             Assert.Equal(huge, FirebaseStat.GetValueStr("ns_ad_admanager_impl"));
-            Assert.IsType<AdsManagerImpl_Dummy>(AdsManager.Instance!.adManagerImpl);
+            Assert.IsType<AdsManagerImpl_Dummy>(AdsManager.Instance.adManagerImpl);
             run.Tap("Zombie");
             Assert.Equal("ZRLevel_1", run.ActiveScene);
         }
@@ -110,7 +110,7 @@ public class RemoteConfigTests
         Assert.DoesNotContain("Enabling data collection.", run.LogTexts);
         // No defaults were registered, so the ad choice reads empty and falls to the dummy back-end.
         Assert.Contains("AdsManager.Init() FirebaseStat.RCKEY_NS_AD_ADMANAGER_IMPL=", run.LogTexts);
-        Assert.IsType<AdsManagerImpl_Dummy>(AdsManager.Instance!.adManagerImpl);
+        Assert.IsType<AdsManagerImpl_Dummy>(AdsManager.Instance.adManagerImpl);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class RewardedVideoTests
     {
         using var run = new GameRun();
         run.BootToHome();
-        var ads = AdsManager.Instance!;
+        var ads = AdsManager.Instance;
         int rewards = 0, loads = 0;
         run.TickUntil(() => ads.IsRewardedAdReady(), 600, "the first rewarded load");
         ads.setVideoRewardedListener(() => rewards++);
@@ -38,7 +38,7 @@ public class RewardedVideoTests
     {
         using var run = new GameRun();
         run.BootToHome();
-        var ads = AdsManager.Instance!;
+        var ads = AdsManager.Instance;
         int rewards = 0;
         run.TickUntil(() => ads.IsRewardedAdReady(), 600);
         ads.setVideoRewardedListener(() => rewards++);

@@ -26,9 +26,10 @@ public class SoakTests
         GameBuild.PrepareStart(run.Engine, "RescueLevel002");
         run.Engine.Scenes.LoadNow("RescueLevel002");
         run.TickSeconds(2f);
-        Assert.IsType<AdsManagerImpl_MoPub_Basic>(AdsManager.Instance!.adManagerImpl);
+        Assert.IsType<AdsManagerImpl_MoPub_Basic>(AdsManager.Instance.adManagerImpl);
         Assert.True(FirebaseStat.Instance!.firebaseInitialized);
         Assert.True(run.Engine.FindByName("AdBanner")!.activeInHierarchy);
+        Assert.Equal((1, 1), (run.Hub.Social.Activations, run.Hub.Attribution.Connects));
         run.Tap("HomeButton");
         Assert.Equal("Home", run.ActiveScene);
     }

@@ -38,7 +38,7 @@ public class StartupSequenceTests
         Assert.True(failed >= 0 && ads > failed, "ns_config_failed is logged before the ads start");
         Assert.DoesNotContain("LogSimpleEvent ns_config_success", run.LogTexts);
         Assert.Contains(run.Trace("analytics"), l => l.Contains("\"event\":\"ns_config_failed\""));
-        Assert.IsType<AdsManagerImpl_MoPub_Basic>(AdsManager.Instance!.adManagerImpl);
+        Assert.IsType<AdsManagerImpl_MoPub_Basic>(AdsManager.Instance.adManagerImpl);
 
         // After 80 the bar climbs one step a frame, never backwards, and the hub shows once it reached 100.
         var climb = samples.SkipWhile(s => s.progress < 80).Select(s => s.progress).ToList();
@@ -53,7 +53,7 @@ public class StartupSequenceTests
         // The services came along to the hub.
         Assert.NotNull(FirebaseStat.Instance);
         Assert.Equal("FirebaseStat", FirebaseStat.Instance!.name);
-        Assert.Equal("AdsManager", AdsManager.Instance!.name);
+        Assert.Equal("AdsManager", AdsManager.Instance.name);
         Assert.False(run.Engine.FindByNameIncludingInactive("MaskPanel")!.activeSelf);
     }
 
@@ -69,7 +69,7 @@ public class StartupSequenceTests
         Assert.Contains("Fetch completed successfully!", run.LogTexts);
         Assert.Contains(run.LogTexts, l => l.StartsWith("Remote data loaded and ready (last fetch time ", StringComparison.Ordinal));
         Assert.Contains("AdsManager.Init() FirebaseStat.RCKEY_NS_AD_ADMANAGER_IMPL=none", run.LogTexts);
-        Assert.IsType<AdsManagerImpl_Dummy>(AdsManager.Instance!.adManagerImpl);
+        Assert.IsType<AdsManagerImpl_Dummy>(AdsManager.Instance.adManagerImpl);
         Assert.Equal(40, FirebaseStat.GetValueInt("ns_ad_interstitial_next_show_sec"));
         Assert.Equal("top", FirebaseStat.GetValueStr("ns_ad_banner_position"));
         Assert.Equal(5, FirebaseStat.GetValueInt("ns_ad_click_protection_count"));
