@@ -80,7 +80,9 @@ public static class LevelBuilder
         box.center = new Vector3(0, 1f, 0);
         g.AddComponent<Rigidbody>().isKinematic = true;
         // A solid body that shoves crates and barrels; rays pass through it, so it never covers the ground.
+        // It is a body of its own, so that what touches it is not told to the hero a second time.
         var bumper = g.CreateChild("Bumper");
+        bumper.AddComponent<Rigidbody>().isKinematic = true;
         bumper.tag = "Player";
         bumper.layer = Layers.IgnoreRaycast;
         var bump = bumper.AddComponent<CapsuleCollider>();

@@ -160,6 +160,23 @@ public class EnemyTests
     }
 
     [Fact]
+    public void TheHeroShovesACrateIntoAnEnemyAndTheCrateKillsIt()
+    {
+        using var run = new LevelRun(1, group: 3);
+        run.Tick(30);
+        var hero = run.Hero.transform;
+        var victim = run.Enemies.Single(e => e.groupId == 3 && e.transform.position.X < 0);
+        hero.position = new Vector3(-2, 0, 44.5f);
+        for (int f = 0; f < 60 && hero.position.Z < 48.4f; f++)
+        {
+            hero.position += new Vector3(0, 0, 8f / 60);
+            run.Tick();
+        }
+        Assert.True(run.TickUntil(() => victim.isdead, 90), "the crate never reached the enemy");
+        Assert.True(hero.position.Z + 0.75f < victim.transform.position.Z - 0.45f, "the hero itself touched the enemy");
+    }
+
+    [Fact]
     public void AShuttleGoesBackAndForthBetweenItsEnds()
     {
         using var run = new LevelRun(7);
