@@ -22,6 +22,7 @@ public static class LevelBuilder
             starts[i] = new GameObject("Start" + (i + 1));
             starts[i].transform.position = d.groups[i].start;
             starts[i].transform.forward = GameMath.Normalized(d.groups[i].facing);
+            Look.StartMark(starts[i]);
         }
         var hero = MakeHero(d.hero, first);
         for (int g = 0; g < d.groups.Count; g++)
@@ -57,7 +58,8 @@ public static class LevelBuilder
     {
         var g = MakeBlock("Ground", b, "Ground");
         g.layer = Layers.NameToLayer(GroundLayer);
-        g.AddComponent<OrvikDrawableGround>();
+        Look.GroundBands(g, b.size, b.color);
+        g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
     }
 
     static GameObject MakeBlock(string name, BoxData b, string tag)
