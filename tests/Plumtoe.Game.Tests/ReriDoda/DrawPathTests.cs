@@ -140,6 +140,20 @@ public class DrawPathTests
     }
 
     [Fact]
+    public void AZeroSpacingStillProbesTheGapAndPlacesNodes()
+    {
+        var (run, pointer) = Level1();
+        using var _ = run;
+        var f = run.Follower;
+        f.brushExplanationDistance = 0f;
+        pointer.At(run, HeroChest);
+        pointer.At(run, HeroChest);
+        pointer.At(run, G(0, 4f));
+        pointer.At(run, G(0, 10.5f));
+        Assert.Equal(2, f.nodes.Count);
+    }
+
+    [Fact]
     public void WithoutSkidsNoSegmentsAreMadeAndNoCornerIsKept()
     {
         var (run, pointer) = Level1();
