@@ -13,8 +13,7 @@ public class DrawPathTests
     static (LevelRun run, Pointer pointer) Level1()
     {
         var run = new LevelRun(1);
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
+        var pointer = Pointer.Attach(run);
         run.Tick();
         return (run, pointer);
     }

@@ -6,14 +6,6 @@ namespace Plumtoe.Game.Tests.ReriDoda;
 
 public class EnemyTests
 {
-    static void StartGroup(LevelRun run)
-    {
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
-        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
-        pointer.Release(run);
-    }
-
     /// <summary>The seconds after the group start at which an enemy let its shots go (its path was detached).</summary>
     static List<float> ShotTimes(LevelRun run, OrvikEnemy enemy, float seconds)
     {
@@ -33,7 +25,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(1);
         run.Tick();
-        StartGroup(run);
+        Pointer.StartGroup(run);
         var enemy = run.Enemies.Single(e => e.groupId == 1);
         var later = run.Enemies.Where(e => e.groupId == 2).ToList();
         var shots = ShotTimes(run, enemy, 14f);
@@ -50,7 +42,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(1);
         run.Tick();
-        StartGroup(run);
+        Pointer.StartGroup(run);
         var enemy = run.Enemies.Single(e => e.groupId == 1);
         run.Tick(60 * 3 + 30);
         Assert.True(enemy.aimpath!.activeSelf);
@@ -68,7 +60,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(5);
         run.Tick();
-        StartGroup(run);
+        Pointer.StartGroup(run);
         var gunner = (OrvikEnemyMachineGun)run.Enemies.Single(e => e.groupId == 1);
         Assert.True(run.TickUntil(() => gunner.isbulletrelased, 60 * 6));
         var facing = gunner.originalRotation;

@@ -12,8 +12,7 @@ public class GroundTests
     static (LevelRun run, Pointer pointer, OrvikDrawableGround ground, OrvikDrawPathFollower second) TwoFollowers(bool sync)
     {
         var run = new LevelRun(1);
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
+        var pointer = Pointer.Attach(run);
         run.Tick();
         var ground = Component.FindObjectOfType<OrvikDrawableGround>()!;
         ground.syncMode = sync;
@@ -84,8 +83,7 @@ public class GroundTests
     public void OverEmptySkyTheMarkerHidesAndSoDoesTheHelperLine()
     {
         using var run = new LevelRun(1);
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
+        var pointer = Pointer.Attach(run);
         run.Tick();
         var ground = Component.FindObjectOfType<OrvikDrawableGround>()!;
         pointer.At(run, HeroChest);

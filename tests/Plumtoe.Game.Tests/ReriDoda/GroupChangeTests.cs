@@ -8,8 +8,7 @@ public class GroupChangeTests
 {
     static Pointer Begin(LevelRun run)
     {
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
+        var pointer = Pointer.Attach(run);
         run.Tick();
         pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
         return pointer;

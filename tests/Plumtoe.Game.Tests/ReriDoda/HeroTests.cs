@@ -26,11 +26,8 @@ public class HeroTests
     public void AShotThatReachesTheHeroTakesOneHeartAndEnds()
     {
         using var run = new LevelRun(1);
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
         run.Tick();
-        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
-        pointer.Release(run);
+        Pointer.StartGroup(run);
         Assert.True(run.TickUntil(() => run.Hero.attackCount > 0, 60 * 7));
         run.Tick(30);
         Assert.Equal(1, run.Hero.attackCount);
