@@ -67,8 +67,9 @@ public static class Program
     {
         var settings = new WindowSettings
         {
-            Width = options.Width,
-            Height = options.Height,
+            // The engine's screen: the options' size, or the recorded one on a replay.
+            Width = session.Engine.Input.screenWidth,
+            Height = session.Engine.Input.screenHeight,
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotPath != null ? options.Frames : null,

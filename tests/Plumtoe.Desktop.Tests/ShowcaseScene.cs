@@ -63,6 +63,8 @@ internal static class ShowcaseScene
         trail.startColor = Color.FromBytes(255, 120, 200); trail.endColor = Color.FromBytes(255, 120, 200, 0);
         trail.time = 0.8f;
         mover.AddComponent<Orbit>();
+        mover.AddComponent<AudioSource>();
+        mover.AddComponent<Chimes>();
 
         var sparks = new GameObject("Sparks");
         sparks.transform.position = new Vector3(-2.5f, 0.2f, -1f);
@@ -97,6 +99,32 @@ internal static class ShowcaseScene
         UI.Button(canvas.transform, "HomeButton", "Home", new(0f, 0f), new(170, 120), new(240, 120), color: Color.FromBytes(90, 170, 255));
         UI.Toggle(canvas.transform, "SoundToggle", true, new(1f, 0f), new(-120, 120), new(110, 110));
         UI.Slider(canvas.transform, "Volume", 0, 1, 0.7f, new(0.5f, 0f), new(0, 110), new(520, 36));
+    }
+
+    /// <summary>Sounds of every kind the device is asked for: one-shots, a loop, pauses and a stop.</summary>
+    sealed class Chimes : Component
+    {
+        AudioSource? loop;
+        float next;
+
+        public override void Start()
+        {
+            loop = GetComponent<AudioSource>();
+            loop!.clip = SoundBank.Coin;
+            loop.loop = true;
+            loop.volume = 0.2f;
+            loop.Play();
+        }
+
+        public override void Update()
+        {
+            if (Time.time < next) return;
+            next = Time.time + 0.4f;
+            loop!.PlayOneShot(SoundBank.Click, 0.5f);
+            int beat = (int)(Time.time / 0.4f);
+            if (beat % 3 == 1) loop.Pause(); else loop.UnPause();
+            if (beat == 4) { loop.clip = SoundBank.Hit; loop.Play(); }
+        }
     }
 
     /// <summary>Circles the scene so that its trail has something to show.</summary>

@@ -9,6 +9,9 @@ internal static class WindowProcess
 
     public static bool Available => xvfbRun != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>Whether ALSA is here to give the silent sound device (it is wherever Linux plays sound).</summary>
+    public static bool SilentSoundAvailable => OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _);
+
     public const string Unavailable = "needs a display: neither DISPLAY is set nor xvfb-run installed (CI installs xvfb and Mesa)";
 
     public static (int exitCode, string output) Run(params string[] args) => Run(withDisplay: true, args);
@@ -20,6 +23,8 @@ internal static class WindowProcess
         bool virtualDisplay = withDisplay && xvfbRun != null;
         var psi = virtualDisplay ? new ProcessStartInfo(xvfbRun!) : new ProcessStartInfo("dotnet");
         if (!withDisplay) psi.Environment.Remove("DISPLAY");
+        // A sound device that takes everything and plays nothing, so the sound path runs, silently, anywhere.
+        psi.Environment["ALSA_CONFIG_PATH"] = SilentAlsaConfig();
         if (virtualDisplay)
         {
             // Test runs of several checkouts share this machine: each asks for a free display from its own
@@ -42,6 +47,13 @@ internal static class WindowProcess
             return (-1, "timed out\n" + stdout.Result + stderr.Result);
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static string SilentAlsaConfig()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "silent-asound.conf");
+        File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return path;
     }
 
     static string? Which(string name)

@@ -13,6 +13,8 @@ public class WindowSmokeTests
         {
             var (code, output) = WindowProcess.Run("--screenshot", shot, "--frames", "120");
             Assert.True(code == 0 && File.Exists(shot), $"the window run failed ({code}):\n{output}");
+            // The silent sound device was found, so the scene's sounds went through the sound output.
+            if (WindowProcess.SilentSoundAvailable) Assert.DoesNotContain("No sound device", output);
             var png = PngReader.Read(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
 

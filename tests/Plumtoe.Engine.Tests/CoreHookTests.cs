@@ -239,4 +239,24 @@ public class CoreHookTests
         var line = Assert.Single(rig.E.Trace.Lines, l => l.Contains("\"kind\":\"log\""));
         Assert.EndsWith("\"level\":\"error\",\"text\":\"Exception in Update of bad (Thrower): InvalidOperationException: boom in Update\"}", line);
     }
+
+    sealed class Overloads : Component
+    {
+        public readonly List<string> calls = new();
+        public override void OnApplicationPause(bool paused) => calls.Add("pause " + paused);
+        public void OnApplicationPause(string why) => calls.Add("helper " + why);
+        public override void Update() => calls.Add("update");
+        public void Update(int times) => calls.Add("helper " + times);
+    }
+
+    [Fact]
+    public void HookWithAnOverloadOfTheSameNameStillRuns()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Scenes.LoadNow("S");
+        var o = new GameObject("o").AddComponent<Overloads>();
+        rig.Frames(1);
+        rig.E.SetApplicationPaused(true);
+        Assert.Equal(new[] { "update", "pause True" }, o.calls);
+    }
 }

@@ -109,6 +109,25 @@ public class SettingsStoreTests
         Assert.Equal(5, new SettingsStore(null, rig.E.Settings.FilePath).GetInt("RescueCurrentLevel"));
     }
 
+    [Fact]
+    public void EngineRemovesTheTemporaryFolderItMadeButNeverOneItWasGiven()
+    {
+        var own = new Engine(new EngineOptions { LogFile = true });
+        own.Settings.SetInt("a", 1);
+        own.Quit();
+        var made = own.DataDirectory;
+        Assert.True(File.Exists(Path.Combine(made, "settings.json")));
+        own.Dispose();
+        Assert.False(Directory.Exists(made));
+
+        using (var rig = new TestRig(TestRig.Scene("S")))
+        {
+            rig.E.Settings.Save();
+            rig.E.Dispose();
+            Assert.True(File.Exists(Path.Combine(rig.Dir, "settings.json")));
+        }
+    }
+
     static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

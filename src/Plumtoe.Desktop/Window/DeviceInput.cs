@@ -20,6 +20,13 @@ internal sealed class DeviceInput : IInputSource
         for (int i = 0; i < keys.Length; i++) raw.keys.Set(keys[i].key, Raylib.IsKeyDown(keys[i].device));
     }
 
+    /// <summary>The device key for an engine key, or null for one the device does not have.</summary>
+    public static KeyboardKey? DeviceKey(Key k)
+    {
+        foreach (var (key, device) in keys) if (key == k) return device;
+        return null;
+    }
+
     static (Key, KeyboardKey)[] BuildKeys()
     {
         var list = new List<(Key, KeyboardKey)>();

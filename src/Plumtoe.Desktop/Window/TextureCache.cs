@@ -6,10 +6,14 @@ namespace Plumtoe.Desktop.Window;
 internal sealed class TextureCache : IDisposable
 {
     readonly Dictionary<Engine.Texture2D, (Texture2D gpu, int version)> map = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Texture2D, int> lastUse = new(ReferenceEqualityComparer.Instance);
+    readonly List<Engine.Texture2D> stale = new();
     byte[] scratch = [];
+    int frame;
 
     public Texture2D Get(Engine.Texture2D t)
     {
+        lastUse[t] = frame;
         if (map.TryGetValue(t, out var e) && e.version == t.version) return e.gpu;
         if (map.TryGetValue(t, out e) && e.gpu.Width == t.width && e.gpu.Height == t.height)
         {
@@ -54,6 +58,19 @@ internal sealed class TextureCache : IDisposable
                 scratch[dst++] = RayColor.Byte(c.r); scratch[dst++] = RayColor.Byte(c.g);
                 scratch[dst++] = RayColor.Byte(c.b); scratch[dst++] = RayColor.Byte(c.a);
             }
+        }
+    }
+
+    /// <summary>Once a frame: textures nobody has drawn for a while (those of scenes left behind) are freed.</summary>
+    public void EndFrame()
+    {
+        if (++frame % 600 != 0) return;
+        stale.Clear();
+        foreach (var (t, used) in lastUse) if (frame - used > 600) stale.Add(t);
+        foreach (var t in stale)
+        {
+            if (map.Remove(t, out var e)) Raylib.UnloadTexture(e.gpu);
+            lastUse.Remove(t);
         }
     }
 

@@ -69,7 +69,7 @@ public static class WindowHost
             using var scene = new SceneRenderer(textures, painter);
             var ui = new InterfaceRenderer(textures, painter);
             var overlay = new DebugDraw();
-            Loop(engine, settings, step, result, screenshot, sound, scene, ui, painter, overlay);
+            Loop(engine, settings, step, result, screenshot, sound, textures, scene, ui, painter, overlay);
         }
         finally
         {
@@ -80,7 +80,7 @@ public static class WindowHost
     }
 
     static void Loop(Engine.Engine engine, WindowSettings settings, Func<float, bool> step, WindowResult result, bool screenshot,
-        SoundOutput? sound, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
+        SoundOutput? sound, TextureCache textures, SceneRenderer scene, InterfaceRenderer ui, TextPainter painter, DebugDraw overlay)
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
         if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
@@ -109,6 +109,7 @@ public static class WindowHost
             scene.Draw(engine, w, h);
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
+            textures.EndFrame();
             result.Frames++;
             if (screenshot && (result.Frames >= shotFrame || !goOn))
             {
@@ -126,16 +127,8 @@ public static class WindowHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < DebugViews.Count; i++)
-            if (DebugViews[i] is var v && KeyOf(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
+            if (DebugViews[i] is var v && DeviceInput.DeviceKey(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }
-
-    static KeyboardKey? KeyOf(Key k) => k switch
-    {
-        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
-        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
-        >= Key.Alpha0 and <= Key.Alpha9 => KeyboardKey.Zero + (k - Key.Alpha0),
-        _ => null,
-    };
 
     /// <summary>Reads the finished picture before it is shown and writes it as a PNG.</summary>
     static void Capture(string path)

@@ -49,6 +49,7 @@ public sealed class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Trace.engine = this;
+        ownsDataDirectory = options.DataDirectory == null;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "plumtoe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log = new DebugLog(this, options.LogToConsole, options.LogFile ? Path.Combine(DataDirectory, "plumtoe.log") : null);
@@ -72,7 +73,15 @@ public sealed class Engine : IDisposable
         Log.Dispose();
         Trace.Dispose();
         if (current == this) current = null;
+        // A folder the engine made for itself is gone with it; one it was given stays.
+        if (ownsDataDirectory)
+        {
+            try { Directory.Delete(DataDirectory, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
+
+    readonly bool ownsDataDirectory;
 
     // ----- systems -----
     public T GetSystem<T>() where T : EngineSystem, new()

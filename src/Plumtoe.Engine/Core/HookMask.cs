@@ -34,10 +34,13 @@ internal static class HookTable
         return m;
     }
 
+    // Looked up by the hook's own parameter types, so that an overload of the same name on a game class
+    // neither hides the hook nor makes the look-up ambiguous.
     static bool Overrides(Type t, string method)
     {
-        var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                 ?? t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return mi != null && mi.DeclaringType != typeof(Component);
+        var hook = typeof(Component).GetMethod(method, BindingFlags.Instance | BindingFlags.Public)!;
+        var types = Array.ConvertAll(hook.GetParameters(), p => p.ParameterType);
+        var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, types);
+        return mi != null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component);
     }
 }

@@ -146,7 +146,7 @@ public sealed class InterfaceSystem : EngineSystem
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
-            if (e.graphic is { raycastTarget: true } gr && gr.IsAlive && e.rect.screenRect.Contains(screen)) return gr;
+            if (e.graphic is { raycastTarget: true } gr && gr.isActiveAndEnabled && e.rect.screenRect.Contains(screen)) return gr;
         }
         return null;
     }

@@ -59,7 +59,7 @@ public static class ShellBuild
         spin.degreePerSecond = 12f;
         ShellLook.Disc(canvas, "Sun", new Color(1f, 0.82f, 0.45f, 0.9f), new(0.5f, 0.62f), Vector2.Zero, 520);
 
-        ShellLook.Label(canvas, "Title", "Plumtoe", 230, Color.white, new(0.5f, 0.62f), new(0, 10), new(1000, 280)).outline = true;
+        Breathe(ShellLook.Label(canvas, "Title", "Plumtoe", 230, Color.white, new(0.5f, 0.62f), new(0, 10), new(1000, 280)));
         ShellLook.Label(canvas, "Subtitle", "five little games", 64, ShellLook.Cream, new(0.5f, 0.62f), new(0, -200), new(1000, 100));
         for (int i = 0; i < Games.Length; i++)
             ShellLook.Disc(canvas, "Dot" + i, Games[i].color, new(0.5f, 0.4f), new((i - 2) * 90, 0), 56);
@@ -78,7 +78,7 @@ public static class ShellBuild
         ShellLook.Backdrop(canvas, ShellLook.SkyBottom, ShellLook.SkyTop);
         ShellLook.Disc(canvas, "CloudA", new Color(1f, 1f, 1f, 0.35f), new(0.15f, 0.93f), Vector2.Zero, 260);
         ShellLook.Disc(canvas, "CloudB", new Color(1f, 1f, 1f, 0.25f), new(0.9f, 0.88f), Vector2.Zero, 340);
-        ShellLook.Label(canvas, "Title", "Plumtoe", 170, Color.white, new(0.5f, 1f), new(0, -150), new(1000, 200)).outline = true;
+        Breathe(ShellLook.Label(canvas, "Title", "Plumtoe", 170, Color.white, new(0.5f, 1f), new(0, -150), new(1000, 200)));
         ShellLook.Label(canvas, "Subtitle", "Pick a game", 56, ShellLook.Ink, new(0.5f, 1f), new(0, -275), new(1000, 80));
 
         var home = new GameObject("HomeScene").AddComponent<HomeScene>();
@@ -102,6 +102,15 @@ public static class ShellBuild
         var mask = UI.Panel(canvas, "MaskPanel", new Color(0.08f, 0.07f, 0.16f, 0.82f));
         ShellLook.Label(mask.transform, "Loading", "Loading…", 80, Color.white, new(0.5f, 0.5f), Vector2.Zero, new(800, 120));
         home.maskPanel = mask.gameObject;
+    }
+
+    /// <summary>An outlined title that gently swells and settles.</summary>
+    static void Breathe(Text title)
+    {
+        title.outline = true;
+        var stretch = title.gameObject.AddComponent<motionStretch>();
+        stretch.magnitude = 0.2f;
+        stretch.speed = 2f;
     }
 
     static string LevelLine(string key) => "Lv " + Settings.GetInt(key, 1);

@@ -83,6 +83,22 @@ public class LayoutTests
     }
 
     [Fact]
+    public void ACanvasWithAHigherSortingOrderIsOnTopWhicheverWasMadeFirst()
+    {
+        using var f = new InterfaceFixture(540, 960, c =>
+        {
+            c.sortingOrder = 5;
+            UI.Panel(c.transform, "Popup", Color.white);
+            var hud = UI.Canvas("Hud", sortingOrder: 0);
+            UI.Panel(hud.transform, "HudPanel", Color.black);
+        });
+        Assert.Equal("Popup", f.ui.HitTest(new(270, 480))!.gameObject.name);
+        Assert.Equal("Popup", f.ui.Elements[^1].rect.gameObject.name);
+        f.engine.FindByName("Popup")!.SetActive(false);
+        Assert.Equal("HudPanel", f.ui.HitTest(new(270, 480)) is { } g ? g.gameObject.name : null);
+    }
+
+    [Fact]
     public void APictureOnAPlainObjectFillsItsParent()
     {
         using var f = new InterfaceFixture(540, 960, c =>

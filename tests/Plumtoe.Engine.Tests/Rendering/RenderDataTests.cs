@@ -92,6 +92,26 @@ public class RenderDataTests
         Assert.True(trail.GetAge(0, e.Clock.time) > 0.9f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(1f, 1f)]
+    [InlineData(3f, 1f)] // past night stays night
+    public void TheSkyBlendsFromDayToNightAndFogMaterialsBlendAlong(float blend, float expected)
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var sky = new GameObject("Sky").AddComponent<Sky>();
+        RenderSettings.skybox!.SetFloat(Sky.BlendProperty, blend);
+        Assert.Equal(Color.Lerp(sky.dayTop, sky.nightTop, expected), sky.top);
+
+        var day = new Material(new Color(1, 1, 1)); day.SetFloat("_Density", 0f);
+        var night = new Material(new Color(0, 0, 0.5f)); night.SetFloat("_Density", 1f);
+        var fog = new Material();
+        fog.Lerp(day, night, blend);
+        Assert.Equal(Color.Lerp(day.color, night.color, expected), fog.color);
+        Assert.Equal(expected, fog.GetFloat("_Density"), 4);
+    }
+
     static GameObject Make(PrimitiveType t) => Plumtoe.Engine.Shapes.Create(t, "box", Color.white);
 
     sealed class Close : IEqualityComparer<Vector3>
