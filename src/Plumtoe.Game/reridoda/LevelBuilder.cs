@@ -12,7 +12,7 @@ public static class LevelBuilder
     public static void Build(LevelData d)
     {
         var first = d.groups[0];
-        var cam = MakeCamera(d.camera, first);
+        MakeCamera(d.camera, first);
         MakeLightAndSky();
         MakeGround(d.ground);
         foreach (var w in d.walls) MakeBlock("Wall", w, "Wall");
@@ -24,17 +24,15 @@ public static class LevelBuilder
             starts[i].transform.forward = GameMath.Normalized(d.groups[i].facing);
             Look.StartMark(starts[i]);
         }
-        var hero = MakeHero(d.hero, first);
+        MakeHero(d.hero, first);
         for (int g = 0; g < d.groups.Count; g++)
             foreach (var e in d.groups[g].enemies) MakeEnemy(e, g + 1, d.groups[g].start);
         foreach (var p in d.props) Props.Make(p);
         var ui = LevelInterface.Make();
         MakeController(starts, ui);
-        _ = cam;
-        _ = hero;
     }
 
-    static GameObject MakeCamera(CameraData c, GroupData first)
+    static void MakeCamera(CameraData c, GroupData first)
     {
         var g = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = g.AddComponent<Camera>();
@@ -43,7 +41,6 @@ public static class LevelBuilder
         g.transform.position = first.start + c.offset;
         g.transform.rotation = GameMath.Euler(c.pitch, 0, 0);
         if (c.orbit) g.AddComponent<CameraOrbit>();
-        return g;
     }
 
     static void MakeLightAndSky()
@@ -71,7 +68,7 @@ public static class LevelBuilder
         return g;
     }
 
-    static OrvikPlayer MakeHero(HeroData h, GroupData first)
+    static void MakeHero(HeroData h, GroupData first)
     {
         var g = new GameObject("Hero") { tag = "Player" };
         g.transform.position = first.start;
@@ -106,7 +103,6 @@ public static class LevelBuilder
         p.bloodObject.SetActive(false);
         p.deadSound = Sounds.Hit;
         Look.Hero(g);
-        return p;
     }
 
     static void MakeEnemy(EnemyData e, int group, Vector3 groupStart)
