@@ -131,7 +131,7 @@ public static class LevelBuilder
         enemy.pathSpwanPosition = Point(g, "PathSpawn", muzzle);
         // The flight bows out and comes back in where the hero waits; past that it flies on straight.
         float reach = MathF.Max(3f, Vector3.Distance(groupStart, e.position) - muzzle.Z);
-        enemy.pathTemplate = ShotPath(reach, e.curve, muzzle.Y);
+        enemy.pathTemplate = ShotPath(e.path ?? (IReadOnlyList<BezierSegment>)Bow(reach, e.curve, muzzle.Y));
         enemy.orgweapon = Bullet(g.transform, e.bulletSpeed);
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
         enemy.muzzleflash = Look.MuzzleFlash(enemy.bulletSpwanPosition);
@@ -150,13 +150,19 @@ public static class LevelBuilder
 
     static readonly Material AimMaterial = new(new Color(1f, 0.25f, 0.2f), "Aim") { unlit = true };
 
-    /// <summary>A shot's flight: bows out to one side and comes back in at the hero's chest height after <paramref name="length"/>.</summary>
-    static BezierPath ShotPath(float length, float curve, float muzzleHeight)
+    /// <summary>The usual flight: bows out to one side and comes back in at the hero's chest height after <paramref name="length"/>.</summary>
+    static BezierSegment[] Bow(float length, float curve, float muzzleHeight)
+    {
+        float drop = 1f - muzzleHeight;
+        return [new BezierSegment(Vector3.Zero, new Vector3(curve, 0, length / 3), new Vector3(curve, drop, length * 2 / 3), new Vector3(0, drop, length))];
+    }
+
+    /// <summary>The template of one shot's flight path, its aim line as its first child.</summary>
+    static BezierPath ShotPath(IReadOnlyList<BezierSegment> segments)
     {
         var t = GameObject.CreateTemplate("ShotPath");
         var path = t.AddComponent<BezierPath>();
-        float drop = 1f - muzzleHeight;
-        path.SetSegments([new BezierSegment(Vector3.Zero, new Vector3(curve, 0, length / 3), new Vector3(curve, drop, length * 2 / 3), new Vector3(0, drop, length))]);
+        path.SetSegments(segments);
         var aim = t.CreateChild("AimLine");
         var line = aim.AddComponent<LineRenderer>();
         line.sharedMaterial = AimMaterial;
