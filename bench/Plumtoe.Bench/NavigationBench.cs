@@ -50,6 +50,7 @@ public class NavigationBench
             agents[i].avoidancePriority = 30 + i;
         }
         engine.Tick(1f / 60f);
+        FindFarGoal();
         // Warm up: every agent has a path and the query arrays are allocated.
         for (int i = 0; i < 120; i++) Agents();
         PathQuery();
@@ -80,13 +81,37 @@ public class NavigationBench
         return complete;
     }
 
-    /// <summary>Corner room to corner room, through the open doors.</summary>
+    /// <summary>Corner room to the far corner room, which closed doors cut off: a partial path, the dearest kind.</summary>
     [Benchmark]
     public NavPathStatus PathQueryAcrossTheLevel()
     {
         engine.MakeCurrent();
         Navigation.CalculatePath(new Vector3(-18, 0, -18), new Vector3(18, 0, 18), path);
         return path.status;
+    }
+
+    /// <summary>The longest complete path among the random goals, from the corner room.</summary>
+    [Benchmark]
+    public NavPathStatus PathQueryLongestComplete()
+    {
+        engine.MakeCurrent();
+        Navigation.CalculatePath(new Vector3(-18, 0, -18), farGoal, path);
+        return path.status;
+    }
+
+    Vector3 farGoal;
+
+    void FindFarGoal()
+    {
+        float longest = 0f;
+        foreach (var g in goals)
+        {
+            Navigation.CalculatePath(new Vector3(-18, 0, -18), g, path);
+            if (path.status != NavPathStatus.Complete || path.Length() <= longest) continue;
+            longest = path.Length();
+            farGoal = g;
+        }
+        Console.WriteLine($"// longest complete path: {longest:0.0} m to {farGoal}");
     }
 
     [Benchmark]

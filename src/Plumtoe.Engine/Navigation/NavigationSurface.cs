@@ -62,6 +62,7 @@ public sealed class NavigationSurface : Component
         dirty = new();
         isBuilt = false;
     }
+
     public override void OnDisable() => gameObject.Engine?.GetSystem<NavigationSystem>().RemoveSurface(this);
 
     public override void Start()

@@ -6,6 +6,11 @@ namespace Plumtoe.Engine;
 /// Navigation: the walkable surfaces, the marked boxes they are built from, and the agents, which it moves
 /// once a frame after the per-frame hooks. Moving happens in passes over all agents (plan, give way and
 /// accelerate, walk, keep apart) so that no agent sees another half-moved.
+/// <para>A level uses it so: mark floors, walls and door leaves with <see cref="NavigationArea"/> (the box of
+/// the object's <see cref="BoxCollider"/>, or one of its own); put one <see cref="NavigationSurface"/> in the
+/// scene (it builds when the scene starts; call <see cref="NavigationSurface.Rebuild"/> on each frame something
+/// marked moves, such as a swinging door); give each walking figure a <see cref="NavigationAgent"/>; ask
+/// <see cref="Navigation.CalculatePath"/> whether a place is reachable (a Complete path).</para>
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {

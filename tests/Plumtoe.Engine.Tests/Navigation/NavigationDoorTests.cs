@@ -124,4 +124,29 @@ public class NavigationDoorTests
         Navigation.CalculatePath(Left, Right, path);
         Assert.Equal(NavPathStatus.Partial, path.status);
     }
+
+    [Fact]
+    public void WaitingAgentWalksThroughOnceTheSwingingDoorLetsItPass()
+    {
+        NavigationAgent agent = null!;
+        SwingOpen swing = null!;
+        using var level = NavLevel.Rooms(true, 0f, l =>
+        {
+            agent = l.Agent("Stickman", Left);
+            swing = new GameObject("Swing").AddComponent<SwingOpen>();
+            swing.hinge = l.Hinge!;
+            swing.surface = l.Surface;
+            swing.enabled = false;
+        });
+        agent.SetDestination(Right);
+        level.Run(180);
+        // Blocked: it waits at the door.
+        Assert.Equal(NavPathStatus.Partial, agent.pathStatus);
+        Assert.InRange(agent.transform.position.X, -0.9f, -0.2f);
+
+        swing.enabled = true;
+        level.Run(240);
+        Assert.Equal(NavPathStatus.Complete, agent.pathStatus);
+        Assert.True(Vector3.Distance(agent.transform.position, Right) < 0.2f, $"at {agent.transform.position}");
+    }
 }

@@ -129,4 +129,30 @@ public class NavigationQueryTests
         Assert.True(Navigation.CalculatePath(new Vector3(-900, 0, -900), new Vector3(900, 0, 900), path));
         Assert.Equal(NavPathStatus.Complete, path.status);
     }
+
+    [Fact]
+    public void NextSceneNavigatesOnItsOwnSurfaceOnly()
+    {
+        using var rig = new TestRig(
+            TestRig.Scene("West", _ => Level(-20f)),
+            TestRig.Scene("East", _ => Level(20f)));
+        rig.E.Scenes.LoadNow("West");
+        rig.Frames(1);
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(-22, 0, 0), new Vector3(-18, 0, 0), path));
+
+        rig.E.Scenes.LoadNow("East");
+        rig.Frames(1);
+        var nav = rig.E.GetSystem<NavigationSystem>();
+        Assert.Single(nav.Surfaces);
+        Assert.False(Navigation.CalculatePath(new Vector3(-22, 0, 0), new Vector3(-18, 0, 0), path));
+        Assert.True(Navigation.CalculatePath(new Vector3(18, 0, 0), new Vector3(22, 0, 0), path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
+
+        static void Level(float x)
+        {
+            NavigationArea.CreateBox("Floor", NavigationAreaKind.Walkable, new Vector3(x, -0.5f, 0), new Vector3(8, 1, 8));
+            new GameObject("Surface").AddComponent<NavigationSurface>().agentRadius = 0.3f;
+        }
+    }
 }
