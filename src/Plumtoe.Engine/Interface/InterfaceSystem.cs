@@ -194,9 +194,15 @@ public sealed class InterfaceSystem : EngineSystem
     void SetHover(GameObject? target)
     {
         if (target == hovered) return;
-        if (hovered != null && hovered.IsAlive) foreach (var s in hovered.GetComponents<Selectable>()) s.isHovered = false;
+        if (hovered != null && hovered.IsAlive) SetHovered(hovered, false);
         hovered = target;
-        if (target != null) foreach (var s in target.GetComponents<Selectable>()) s.isHovered = true;
+        if (target != null) SetHovered(target, true);
+    }
+
+    // Straight over the component list: the pointer crossing elements must not allocate.
+    static void SetHovered(GameObject g, bool value)
+    {
+        foreach (var c in g.ComponentList) if (c is Selectable s && !c.destroyed) s.isHovered = value;
     }
 
     static void SetPressed(GameObject g, bool value)

@@ -5,7 +5,7 @@ namespace Plumtoe.Engine;
 /// <summary>
 /// Moves its object (a bullet) along the path assigned to it at <see cref="speed"/>, then on beyond the
 /// path's end straight along its end direction, until it touches something or its time runs out; in
-/// both cases the object is destroyed.
+/// both cases the object is destroyed. The object needs a collider and a kinematic body to be told of touches.
 /// </summary>
 public sealed class BezierPathFollower : Component
 {
@@ -68,7 +68,12 @@ public sealed class BezierPathFollower : Component
         transform.SetPositionAndRotation(p, GameMath.LookRotation(dir, Vector3.UnitY));
     }
 
-    public override void OnTriggerEnter(Collider other) => Touch(other.gameObject);
+    /// <summary>Untagged trigger volumes (fuses, zones that start movers) are flown through; tagged ones are hit.</summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.isTrigger && other.CompareTag("Untagged")) return;
+        Touch(other.gameObject);
+    }
 
     public override void OnCollisionEnter(Collision collision) => Touch(collision.gameObject);
 

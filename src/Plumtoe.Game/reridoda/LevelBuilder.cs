@@ -12,7 +12,7 @@ public static class LevelBuilder
     public static void Build(LevelData d)
     {
         var first = d.groups[0];
-        var cam = MakeCamera(d.camera, first);
+        MakeCamera(d.camera, first);
         MakeLightAndSky();
         MakeGround(d.ground);
         foreach (var w in d.walls) MakeBlock("Wall", w, "Wall");
@@ -22,18 +22,17 @@ public static class LevelBuilder
             starts[i] = new GameObject("Start" + (i + 1));
             starts[i].transform.position = d.groups[i].start;
             starts[i].transform.forward = GameMath.Normalized(d.groups[i].facing);
+            Look.StartMark(starts[i]);
         }
-        var hero = MakeHero(d.hero, first);
+        MakeHero(d.hero, first);
         for (int g = 0; g < d.groups.Count; g++)
             foreach (var e in d.groups[g].enemies) MakeEnemy(e, g + 1, d.groups[g].start);
         foreach (var p in d.props) Props.Make(p);
         var ui = LevelInterface.Make();
         MakeController(starts, ui);
-        _ = cam;
-        _ = hero;
     }
 
-    static GameObject MakeCamera(CameraData c, GroupData first)
+    static void MakeCamera(CameraData c, GroupData first)
     {
         var g = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = g.AddComponent<Camera>();
@@ -42,7 +41,6 @@ public static class LevelBuilder
         g.transform.position = first.start + c.offset;
         g.transform.rotation = GameMath.Euler(c.pitch, 0, 0);
         if (c.orbit) g.AddComponent<CameraOrbit>();
-        return g;
     }
 
     static void MakeLightAndSky()
@@ -57,7 +55,8 @@ public static class LevelBuilder
     {
         var g = MakeBlock("Ground", b, "Ground");
         g.layer = Layers.NameToLayer(GroundLayer);
-        g.AddComponent<OrvikDrawableGround>();
+        Look.GroundBands(g, b.size, b.color);
+        g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
     }
 
     static GameObject MakeBlock(string name, BoxData b, string tag)
@@ -69,7 +68,7 @@ public static class LevelBuilder
         return g;
     }
 
-    static OrvikPlayer MakeHero(HeroData h, GroupData first)
+    static void MakeHero(HeroData h, GroupData first)
     {
         var g = new GameObject("Hero") { tag = "Player" };
         g.transform.position = first.start;
@@ -80,7 +79,9 @@ public static class LevelBuilder
         box.center = new Vector3(0, 1f, 0);
         g.AddComponent<Rigidbody>().isKinematic = true;
         // A solid body that shoves crates and barrels; rays pass through it, so it never covers the ground.
+        // It is a body of its own, so that what touches it is not told to the hero a second time.
         var bumper = g.CreateChild("Bumper");
+        bumper.AddComponent<Rigidbody>().isKinematic = true;
         bumper.tag = "Player";
         bumper.layer = Layers.IgnoreRaycast;
         var bump = bumper.AddComponent<CapsuleCollider>();
@@ -102,7 +103,6 @@ public static class LevelBuilder
         p.bloodObject.SetActive(false);
         p.deadSound = Sounds.Hit;
         Look.Hero(g);
-        return p;
     }
 
     static void MakeEnemy(EnemyData e, int group, Vector3 groupStart)
@@ -131,7 +131,7 @@ public static class LevelBuilder
         enemy.pathSpwanPosition = Point(g, "PathSpawn", muzzle);
         // The flight bows out and comes back in where the hero waits; past that it flies on straight.
         float reach = MathF.Max(3f, Vector3.Distance(groupStart, e.position) - muzzle.Z);
-        enemy.pathTemplate = ShotPath(reach, e.curve, muzzle.Y);
+        enemy.pathTemplate = ShotPath(e.path ?? (IReadOnlyList<BezierSegment>)Bow(reach, e.curve, muzzle.Y));
         enemy.orgweapon = Bullet(g.transform, e.bulletSpeed);
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
         enemy.muzzleflash = Look.MuzzleFlash(enemy.bulletSpwanPosition);
@@ -150,13 +150,19 @@ public static class LevelBuilder
 
     static readonly Material AimMaterial = new(new Color(1f, 0.25f, 0.2f), "Aim") { unlit = true };
 
-    /// <summary>A shot's flight: bows out to one side and comes back in at the hero's chest height after <paramref name="length"/>.</summary>
-    static BezierPath ShotPath(float length, float curve, float muzzleHeight)
+    /// <summary>The usual flight: bows out to one side and comes back in at the hero's chest height after <paramref name="length"/>.</summary>
+    static BezierSegment[] Bow(float length, float curve, float muzzleHeight)
+    {
+        float drop = 1f - muzzleHeight;
+        return [new BezierSegment(Vector3.Zero, new Vector3(curve, 0, length / 3), new Vector3(curve, drop, length * 2 / 3), new Vector3(0, drop, length))];
+    }
+
+    /// <summary>The template of one shot's flight path, its aim line as its first child.</summary>
+    static BezierPath ShotPath(IReadOnlyList<BezierSegment> segments)
     {
         var t = GameObject.CreateTemplate("ShotPath");
         var path = t.AddComponent<BezierPath>();
-        float drop = 1f - muzzleHeight;
-        path.SetSegments([new BezierSegment(Vector3.Zero, new Vector3(curve, 0, length / 3), new Vector3(curve, drop, length * 2 / 3), new Vector3(0, drop, length))]);
+        path.SetSegments(segments);
         var aim = t.CreateChild("AimLine");
         var line = aim.AddComponent<LineRenderer>();
         line.sharedMaterial = AimMaterial;

@@ -60,6 +60,8 @@ public sealed class EnemyData
     public float bulletSpeed = 7f;
     /// <summary>Sideways bow of the shot's flight path in world units (sign picks the side).</summary>
     public float curve = 2f;
+    /// <summary>The shot's flight path as cubic segments in the muzzle's space (z toward the hero); when absent, a bow of <see cref="curve"/>.</summary>
+    public List<BezierSegment>? path;
 }
 
 /// <summary>Anything else in the arena: obstacles and hazards, by template.</summary>

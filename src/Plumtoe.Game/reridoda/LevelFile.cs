@@ -195,7 +195,23 @@ public static class LevelFile
             return g;
         }
 
-        EnemyData Enemy(JsonElement o, string path) => new()
+        EnemyData Enemy(JsonElement o, string path)
+        {
+            var e = EnemyFields(o, path);
+            if (Has(o, "path", out _))
+            {
+                e.path = new List<BezierSegment>();
+                foreach (var (seg, sp) in Items(o, "path", path, false))
+                {
+                    if (seg.ValueKind != JsonValueKind.Array || seg.GetArrayLength() != 4) throw Fail(sp, "must be four points [p0, p1, p2, p3]");
+                    e.path.Add(new BezierSegment(Vec(seg[0], sp + "[0]"), Vec(seg[1], sp + "[1]"), Vec(seg[2], sp + "[2]"), Vec(seg[3], sp + "[3]")));
+                }
+                if (e.path.Count == 0) throw Fail(Join(path, "path"), "must hold at least one segment");
+            }
+            return e;
+        }
+
+        EnemyData EnemyFields(JsonElement o, string path) => new()
         {
             template = Name(o, "template", path, EnemyTemplates, "enemy template"),
             position = Vec(Required(o, "position", path), Join(path, "position")),

@@ -28,7 +28,7 @@ sealed class LevelInterface
         var ui = new LevelInterface();
         var canvas = UI.Canvas().transform;
 
-        // Drawn first, so that it lies under every panel.
+        // Drawn first, so that it lies under every panel. The reset button sits above the bottom banner ad.
         var flash = UI.Panel(canvas, "AttackOverlay", new Color(1f, 0.1f, 0.1f, 0.35f));
         flash.raycastTarget = false;
         ui.attackOverlay = flash.gameObject;
@@ -61,7 +61,7 @@ sealed class LevelInterface
         ui.StartPanelText.outlineColor = Ink.WithAlpha(0.75f);
         ui.HandStart = new GameObject[4];
         for (int i = 0; i < ui.HandStart.Length; i++) ui.HandStart[i] = Hand(start.transform, "HandStart" + i, HandSpots[i]);
-        ui.Reset = UI.Button(start.transform, "ResetButton", "Reset", new Vector2(1f, 0f), new Vector2(-120, 80), new Vector2(180, 76),
+        ui.Reset = UI.Button(start.transform, "ResetButton", "Reset", new Vector2(1f, 0f), new Vector2(-120, 230), new Vector2(180, 76),
             color: new Color(0.6f, 0.4f, 0.75f), fontSize: 32);
 
         ui.Winpanel = EndPanel(canvas, "WinPanel", "Level complete!", new Color(0.2f, 0.6f, 0.35f, 0.92f), "NextButton", "Next", out ui.NextButton);

@@ -26,6 +26,28 @@ static class Look
 
     public static void Box(GameObject g, Vector3 size, Color color) => Part(g.transform, PrimitiveType.Cube, "Model", color, Vector3.Zero, size);
 
+    /// <summary>Broad darker bands across the ground every few units, so that the eye reads distance and speed.</summary>
+    public static void GroundBands(GameObject ground, Vector3 size, Color color)
+    {
+        var band = color * 0.93f;
+        band.a = 1f;
+        var top = size.Y / 2 + 0.002f;
+        for (float z = -size.Z / 2 + 2f, i = 0; z < size.Z / 2 - 2f; z += 4f, i++)
+            Part(ground.transform, PrimitiveType.Cube, "Band", band, new Vector3(0, top, z), new Vector3(size.X, 0.004f, 2f));
+    }
+
+    /// <summary>A pale ring where a group's fight starts.</summary>
+    public static void StartMark(GameObject start) =>
+        Part(start.transform, PrimitiveType.Cylinder, "Mark", new Color(1f, 1f, 1f, 0.55f), new Vector3(0, 0.006f, 0), new Vector3(1.6f, 0.004f, 1.6f));
+
+    /// <summary>The marker under the finger while it is over the level.</summary>
+    public static GameObject Gizmo()
+    {
+        var g = new GameObject("Gizmo");
+        Part(g.transform, PrimitiveType.Cylinder, "Dot", new Color(1f, 1f, 1f, 0.8f), new Vector3(0, 0.02f, 0), new Vector3(0.35f, 0.01f, 0.35f));
+        return g;
+    }
+
     /// <summary>The hero: a blue sword fighter, posed by its animator.</summary>
     public static void Hero(GameObject g) => CharacterBuilder.Build("Figure", CharacterBuilder.HeroLook(), g.transform);
 
@@ -61,7 +83,7 @@ static class Look
         Part(g.transform, PrimitiveType.Sphere, "Drop1", BloodRed, new Vector3(0.2f, 0.1f, 0.25f), new Vector3(0.18f));
         Part(g.transform, PrimitiveType.Sphere, "Drop2", BloodRed, new Vector3(-0.22f, -0.1f, 0.22f), new Vector3(0.14f));
         Part(g.transform, PrimitiveType.Sphere, "Drop3", BloodRed, new Vector3(0.05f, 0.25f, 0.3f), new Vector3(0.12f));
-        Part(g.transform, PrimitiveType.Cylinder, "Pool", BloodRed, new Vector3(0, -local.Y + 0.02f, 0), new Vector3(1.1f, 0.01f, 1.1f));
+        Part(g.transform, PrimitiveType.Cylinder, "Pool", BloodRed, new Vector3(0, -local.Y + 0.02f, 0), new Vector3(0.75f, 0.01f, 0.75f));
         return g;
     }
 

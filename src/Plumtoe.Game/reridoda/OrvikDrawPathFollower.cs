@@ -11,6 +11,7 @@ namespace Plumtoe.Game.ReriDoda;
 public sealed class OrvikDrawPathFollower : Component
 {
     const float Unlimited = 2147483648f;
+    const float MinProbeStep = 0.01f;
 
     public float speed = 1f;
     public float turnStrength = 40f;
@@ -197,11 +198,13 @@ public sealed class OrvikDrawPathFollower : Component
         float d = Vector3.Distance(p, last);
         if (d < brushExplanationDistance) return false;
         var u = Vector3.Normalize(p - last);
+        // A spacing of zero or less would never walk the gap to its end: probe at a small step instead.
+        float step = MathF.Max(brushExplanationDistance, MinProbeStep);
         bool valid = true;
         var c = last;
         while (true)
         {
-            c += brushExplanationDistance * u;
+            c += step * u;
             if (Vector3.Distance(c, last) > d) break;
             // Every candidate is probed, even after one failed.
             valid &= candidatePointIsValid(c);

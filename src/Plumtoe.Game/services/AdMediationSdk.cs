@@ -244,13 +244,14 @@ public sealed class AdMediationSdk
         catch (Exception e) { engine.Log.Write(LogLevel.Error, $"Exception in the ad event {name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
-    void Emit(string what, string name, params (string key, object? value)[] fields)
+    // A span, so that with the trace off a call builds nothing on the heap.
+    void Emit(string what, string name, params ReadOnlySpan<(string key, object? value)> fields)
     {
         var trace = engine.Trace;
         if (!trace.Enabled) return;
         var all = new (string, object?)[fields.Length + 1];
         all[0] = (what, name);
-        fields.CopyTo(all, 1);
+        fields.CopyTo(all.AsSpan(1));
         trace.Emit("ad", all);
     }
 }

@@ -21,6 +21,8 @@ public sealed class AdMediationView : Component
     Text? tagline;
     int shownCountdown = -1;
     FullScreenAd? shownAd;
+    // "Reward in N" for each N shown so far, so that a countdown replayed with every video builds each text once.
+    string[] rewardInTexts = [];
 
     /// <summary>Builds the view under <paramref name="parent"/> (the persistent ad facade's object).</summary>
     public static AdMediationView Create(Transform parent)
@@ -106,7 +108,14 @@ public sealed class AdMediationView : Component
         int left = ad.format == AdFormat.Rewarded && !ad.rewarded ? (int)MathF.Ceiling(ad.rewardCountdown) : 0;
         if (left == shownCountdown) return;
         shownCountdown = left;
-        countdown!.text = ad.format != AdFormat.Rewarded ? "" : ad.rewarded ? "Reward earned!" : "Reward in " + left;
+        countdown!.text = ad.format != AdFormat.Rewarded ? "" : ad.rewarded ? "Reward earned!" : RewardIn(left);
+    }
+
+    string RewardIn(int left)
+    {
+        if (left < 0 || left > 600) return "Reward in " + left;
+        if (left >= rewardInTexts.Length) Array.Resize(ref rewardInTexts, left + 1);
+        return rewardInTexts[left] ??= "Reward in " + left;
     }
 
     void SyncBanner(AdMediationSdk sdk)

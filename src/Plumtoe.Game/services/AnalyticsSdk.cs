@@ -17,6 +17,9 @@ public sealed class AnalyticsSdk
     readonly Engine.Engine engine;
     readonly List<(string name, Dictionary<string, object> parameters)> events = new();
     bool fileFailed;
+    // The line is put together in one reused buffer and written in one go, so the file needs no buffer of its own.
+    readonly MemoryStream line = new();
+    Utf8JsonWriter? writer;
 
     internal AnalyticsSdk(Engine.Engine engine) { this.engine = engine; }
 
@@ -37,30 +40,30 @@ public sealed class AnalyticsSdk
     void Record(string name, Dictionary<string, object> parameters)
     {
         events.Add((name, parameters));
-        engine.Trace.Emit("analytics", ("event", name), ("params", parameters));
+        if (engine.Trace.Enabled) engine.Trace.Emit("analytics", ("event", name), ("params", parameters));
         Append(name, parameters);
     }
 
     void Append(string name, Dictionary<string, object> parameters)
     {
         if (fileFailed) return;
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frame", engine.Clock.frameCount);
-            w.WriteNumber("time", Math.Round(engine.Clock.unscaledTime, 4));
-            w.WriteString("event", name);
-            w.WritePropertyName("params");
-            Trace.WriteValue(w, parameters);
-            w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
+        line.SetLength(0);
+        var w = writer ??= new Utf8JsonWriter(line);
+        w.Reset(line);
+        w.WriteStartObject();
+        w.WriteNumber("frame", engine.Clock.frameCount);
+        w.WriteNumber("time", Math.Round(engine.Clock.unscaledTime, 4));
+        w.WriteString("event", name);
+        w.WritePropertyName("params");
+        Trace.WriteValue(w, parameters);
+        w.WriteEndObject();
+        w.Flush();
+        line.WriteByte((byte)'\n');
         string path = Path.Combine(engine.DataDirectory, FileName);
         try
         {
-            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            buffer.WriteTo(fs);
+            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            line.WriteTo(fs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -174,7 +174,7 @@ public sealed class RemoteConfigSdk
         }
     }
 
-    void Emit(string call, params (string key, object? value)[] fields) => hub.EmitSdk("remoteConfig", call, fields);
+    void Emit(string call, params ReadOnlySpan<(string key, object? value)> fields) => hub.EmitSdk("remoteConfig", call, fields);
 
     static string Shorten(string s) => s.Length <= 80 ? s : s[..80] + "…";
 }

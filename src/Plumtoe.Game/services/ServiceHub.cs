@@ -86,14 +86,14 @@ public sealed class ServiceHub : EngineSystem
     }
 
     /// <summary>Writes an SDK call to the trace as {"kind":"sdk","sdk":…,"call":…}.</summary>
-    internal void EmitSdk(string sdk, string call, params (string key, object? value)[] fields)
+    internal void EmitSdk(string sdk, string call, params ReadOnlySpan<(string key, object? value)> fields)
     {
         var trace = Engine.Trace;
         if (!trace.Enabled) return;
         var all = new (string, object?)[fields.Length + 2];
         all[0] = ("sdk", sdk);
         all[1] = ("call", call);
-        fields.CopyTo(all, 2);
+        fields.CopyTo(all.AsSpan(2));
         trace.Emit("sdk", all);
     }
 }

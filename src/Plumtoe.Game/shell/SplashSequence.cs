@@ -17,6 +17,8 @@ public abstract class SplashSequence : Component
     public AsyncLoad? async;
     /// <summary>The shown progress in percent, 0 to 100.</summary>
     public uint _nowprocess;
+    // One wait serves every poll: the poll length is fixed per variant and the wait only carries it.
+    WaitForSeconds? pollWait;
 
     protected abstract float PollSeconds { get; }
     protected abstract int MaxPolls { get; }
@@ -44,7 +46,7 @@ public abstract class SplashSequence : Component
             if (ValuesArrived(FirebaseStat.Instance!)) { arrived = true; break; }
             polls++;
             _nowprocess = ProgressAfterPoll(polls);
-            yield return new WaitForSeconds(PollSeconds);
+            yield return pollWait ??= new WaitForSeconds(PollSeconds);
             // After the last wait the flag is not read again: a late fetch still counts as missing.
             if (polls >= MaxPolls) { arrived = false; break; }
         }

@@ -91,16 +91,22 @@ public class BezierPathTests
     }
 
     [Theory]
-    [InlineData("Player", true)]
-    [InlineData("Enemey", false)]
-    public void FollowerEndsOnTouchUnlessTheTagIsPassedThrough(string tag, bool ends)
+    [InlineData("Player", false, true)]
+    [InlineData("Player", true, true)]
+    [InlineData("Enemey", false, false)]
+    [InlineData("Untagged", false, true)]
+    [InlineData("Untagged", true, false)]
+    public void FollowerEndsOnTouchUnlessPassedThrough(string tag, bool trigger, bool ends)
     {
         using var e = NewEngine();
         var (b, _) = Fire(speed: 6f, lifetime: 10f);
         b.passTags = ["Enemey"];
         var other = new GameObject("other") { tag = tag };
+        var box = other.AddComponent<BoxCollider>();
+        box.isTrigger = trigger;
         e.Tick(Frame);
-        b.OnCollisionEnter(new Collision { collider = other.AddComponent<BoxCollider>() });
+        if (trigger) b.OnTriggerEnter(box);
+        else b.OnCollisionEnter(new Collision { collider = box });
         e.Tick(Frame);
         Assert.Equal(!ends, b.IsAlive);
     }

@@ -13,8 +13,7 @@ public class DrawPathTests
     static (LevelRun run, Pointer pointer) Level1()
     {
         var run = new LevelRun(1);
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
+        var pointer = Pointer.Attach(run);
         run.Tick();
         return (run, pointer);
     }
@@ -137,6 +136,20 @@ public class DrawPathTests
         Assert.Empty(f.lines);
         Assert.True(run.TickUntil(() => f.currentState == OrvikDrawState.Start, 30));
         Assert.True(Vector3.Distance(node + new Vector3(0, f.height, 0), run.Hero.transform.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void AZeroSpacingStillProbesTheGapAndPlacesNodes()
+    {
+        var (run, pointer) = Level1();
+        using var _ = run;
+        var f = run.Follower;
+        f.brushExplanationDistance = 0f;
+        pointer.At(run, HeroChest);
+        pointer.At(run, HeroChest);
+        pointer.At(run, G(0, 4f));
+        pointer.At(run, G(0, 10.5f));
+        Assert.Equal(2, f.nodes.Count);
     }
 
     [Fact]

@@ -6,14 +6,6 @@ namespace Plumtoe.Game.Tests.ReriDoda;
 
 public class EnemyTests
 {
-    static void StartGroup(LevelRun run)
-    {
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
-        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
-        pointer.Release(run);
-    }
-
     /// <summary>The seconds after the group start at which an enemy let its shots go (its path was detached).</summary>
     static List<float> ShotTimes(LevelRun run, OrvikEnemy enemy, float seconds)
     {
@@ -33,7 +25,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(1);
         run.Tick();
-        StartGroup(run);
+        Pointer.StartGroup(run);
         var enemy = run.Enemies.Single(e => e.groupId == 1);
         var later = run.Enemies.Where(e => e.groupId == 2).ToList();
         var shots = ShotTimes(run, enemy, 14f);
@@ -50,7 +42,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(1);
         run.Tick();
-        StartGroup(run);
+        Pointer.StartGroup(run);
         var enemy = run.Enemies.Single(e => e.groupId == 1);
         run.Tick(60 * 3 + 30);
         Assert.True(enemy.aimpath!.activeSelf);
@@ -68,7 +60,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(5);
         run.Tick();
-        StartGroup(run);
+        Pointer.StartGroup(run);
         var gunner = (OrvikEnemyMachineGun)run.Enemies.Single(e => e.groupId == 1);
         Assert.True(run.TickUntil(() => gunner.isbulletrelased, 60 * 6));
         var facing = gunner.originalRotation;
@@ -157,6 +149,23 @@ public class EnemyTests
         Assert.True(away.Length() > 0.2f, $"the barrel moved only {away}");
         Assert.True(Vector3.Dot(away, before - blast.transform.position) > 0f);
         Assert.False(blast.keg!.activeSelf);
+    }
+
+    [Fact]
+    public void TheHeroShovesACrateIntoAnEnemyAndTheCrateKillsIt()
+    {
+        using var run = new LevelRun(1, group: 3);
+        run.Tick(30);
+        var hero = run.Hero.transform;
+        var victim = run.Enemies.Single(e => e.groupId == 3 && e.transform.position.X < 0);
+        hero.position = new Vector3(-2, 0, 44.5f);
+        for (int f = 0; f < 60 && hero.position.Z < 48.4f; f++)
+        {
+            hero.position += new Vector3(0, 0, 8f / 60);
+            run.Tick();
+        }
+        Assert.True(run.TickUntil(() => victim.isdead, 90), "the crate never reached the enemy");
+        Assert.True(hero.position.Z + 0.75f < victim.transform.position.Z - 0.45f, "the hero itself touched the enemy");
     }
 
     [Fact]

@@ -8,8 +8,7 @@ public class GroupChangeTests
 {
     static Pointer Begin(LevelRun run)
     {
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
+        var pointer = Pointer.Attach(run);
         run.Tick();
         pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
         return pointer;
@@ -100,7 +99,7 @@ public class GroupChangeTests
         run.Tick(60 * 5);
         Assert.False(c.Winpanel!.activeSelf);
         Assert.True(c.lostpanel!.activeSelf);
-        Assert.Equal(["level"], run.Ads.interstitials);
+        Assert.Equal(1, run.LevelInterstitials);
     }
 
     [Fact]
@@ -116,12 +115,12 @@ public class GroupChangeTests
         Assert.False(OrvikGameController.isDrawReady);
         run.Tick(118);
         Assert.False(c.Winpanel!.activeSelf);
-        Assert.Empty(run.Ads.interstitials);
+        Assert.Equal(0, run.LevelInterstitials);
         run.Tick(2);
         Assert.True(c.Winpanel.activeSelf);
         Assert.Equal(GameState.FINISHED, c.state);
-        Assert.Equal(["level"], run.Ads.interstitials);
+        Assert.Equal(1, run.LevelInterstitials);
         run.Tick(300);
-        Assert.Equal(["level"], run.Ads.interstitials);
+        Assert.Equal(1, run.LevelInterstitials);
     }
 }

@@ -23,6 +23,19 @@ public class HeroTests
     }
 
     [Fact]
+    public void AShotThatReachesTheHeroTakesOneHeartAndEnds()
+    {
+        using var run = new LevelRun(1);
+        run.Tick();
+        Pointer.StartGroup(run);
+        Assert.True(run.TickUntil(() => run.Hero.attackCount > 0, 60 * 7));
+        run.Tick(30);
+        Assert.Equal(1, run.Hero.attackCount);
+        Assert.DoesNotContain(Component.FindObjectsOfType<BezierPathFollower>(), b => b.gameObject.activeInHierarchy);
+        Assert.Equal([true, true, false], run.Controller.Hearts.Select(h => h.activeSelf));
+    }
+
+    [Fact]
     public void TheThirdHitKillsStopsTheRunAndKeepsTheBlood()
     {
         using var run = new LevelRun(1);

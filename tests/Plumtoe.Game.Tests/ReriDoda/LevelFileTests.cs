@@ -1,3 +1,4 @@
+using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
 
 namespace Plumtoe.Game.Tests.ReriDoda;
@@ -23,6 +24,10 @@ public class LevelFileTests
         Assert.Equal("gunner", d.groups[0].enemies[0].template);
         Assert.Equal(9f, d.hero.speed);
         Assert.Equal("Obstacle", d.props[0].tag);
+        Assert.Null(d.groups[0].enemies[0].path);
+
+        var curved = LevelFile.Parse("DHLevel001.json", Good.Replace("[0, 0, 8] }", "[0, 0, 8], \"path\": [[[0,0,0], [2,0,2], [-2,0,4], [0,0,6]]] }"));
+        Assert.Equal(new BezierSegment(new(0, 0, 0), new(2, 0, 2), new(-2, 0, 4), new(0, 0, 6)), Assert.Single(curved.groups[0].enemies[0].path!));
     }
 
     public static TheoryData<string, string, string> Faults => new()
@@ -35,6 +40,7 @@ public class LevelFileTests
         { Good.Replace("\"speed\": 9", "\"speed\": -1"), "hero.speed", "must be greater than 0" },
         { Good.Replace("[0, 0, 8]", "[0, 8]"), "groups[0].enemies[0].position", "must be [x, y, z]" },
         { Good.Replace("\"#7bc67b\"", "\"green\""), "ground.color", "must be a colour" },
+        { Good.Replace("[0, 0, 8] }", "[0, 0, 8], \"path\": [[[0,0,0], [1,0,2], [1,0,4]]] }"), "groups[0].enemies[0].path[0]", "must be four points" },
     };
 
     [Theory]

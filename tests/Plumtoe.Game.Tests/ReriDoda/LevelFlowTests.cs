@@ -6,28 +6,16 @@ namespace Plumtoe.Game.Tests.ReriDoda;
 
 public class LevelFlowTests
 {
-    /// <summary>Presses on the hero and lets go at once: the group starts, no path is drawn.</summary>
-    static void StartGroupWithoutStroke(LevelRun run, Pointer pointer)
-    {
-        pointer.position = run.Screen(run.Hero.transform.position + Vector3.UnitY);
-        pointer.pressed = true;
-        run.Tick(2);
-        pointer.pressed = false;
-        run.Tick();
-    }
-
     [Fact]
     public void ThreeShotsLoseTheLevelAndRetryResumesAtTheGroupOfTheDeath()
     {
         using var run = new LevelRun(1, group: 3);
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
         run.Tick();
         var c = run.Controller;
         Assert.Equal(new Vector3(0, 0, 42), run.Hero.transform.position);
         Assert.All(run.Enemies, e => Assert.Equal(e.groupId == 3, e.gameObject.activeSelf));
 
-        StartGroupWithoutStroke(run, pointer);
+        Pointer.StartGroup(run);
         Assert.Equal(GameState.PLAYING, c.state);
         Assert.True(run.TickUntil(() => run.Hero.isDead, 60 * 30), "the enemies never killed the standing hero");
         int deathFrame = run.Frames;
@@ -37,7 +25,7 @@ public class LevelFlowTests
         Assert.InRange(run.Frames - deathFrame, 119, 121);
         Assert.Equal(GameState.FINISHED, c.state);
         Assert.False(OrvikGameController.isDrawReady);
-        Assert.Equal(["level"], run.Ads.interstitials);
+        Assert.Equal(1, run.LevelInterstitials);
 
         c.Reload();
         run.Tick();

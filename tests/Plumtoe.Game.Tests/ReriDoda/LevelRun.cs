@@ -1,7 +1,6 @@
 using System.Numerics;
 using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
-using Plumtoe.Game.Services;
 
 namespace Plumtoe.Game.Tests.ReriDoda;
 
@@ -10,7 +9,6 @@ sealed class LevelRun : IDisposable
 {
     public const float Frame = 1f / 60;
     public readonly Engine.Engine engine;
-    public readonly AdRecorder Ads = new();
 
     public LevelRun(int level, int group = 1, ulong seed = 7, string? levelDirectory = null)
     {
@@ -19,9 +17,8 @@ sealed class LevelRun : IDisposable
         if (levelDirectory != null)
             engine.Scenes.SetBuild([.. GameBuild.Scenes().Where(s => !s.Name.StartsWith("DHLevel", StringComparison.Ordinal)),
                 .. ReriDodaBuild.Scenes(levelDirectory)]);
-        // The ad facade that the start-up scene would have left behind, with a back-end that notes requests.
-        ServiceHub.Current.RemoteConfig.SetDefaultsAsync(FirebaseStat.DefaultsMap());
-        new GameObject("AdsManager").AddComponent<AdsManager>().adManagerImpl = Ads;
+        // What the host does for a run that opens a level directly: the start-up scene's services come up first.
+        GameBuild.PrepareStart(engine, OrvikGameController.LevelName(level));
         engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_LEVEL, level);
         engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_GROUP, group);
         engine.Scenes.LoadNow(OrvikGameController.LevelName(level));
@@ -34,6 +31,9 @@ sealed class LevelRun : IDisposable
     public OrvikDrawPathFollower Follower => Hero.GetComponent<OrvikDrawPathFollower>()!;
     public IEnumerable<OrvikEnemy> Enemies => Controller.enemies;
     public int Frames => engine.Clock.frameCount;
+
+    /// <summary>How many times the ad facade was asked for the "level" interstitial (its back-end says so in the log).</summary>
+    public int LevelInterstitials => engine.Log.Lines.Count(l => l.Text.EndsWith("ShowInterstitial ad_unit_name=level", StringComparison.Ordinal));
 
     public void Tick(int frames = 1)
     {

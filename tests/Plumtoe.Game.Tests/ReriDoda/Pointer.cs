@@ -19,6 +19,23 @@ sealed class Pointer : IInputSource
         run.Tick();
     }
 
+    /// <summary>A pointer that drives <paramref name="run"/> from now on.</summary>
+    public static Pointer Attach(LevelRun run)
+    {
+        var pointer = new Pointer();
+        run.engine.Input.Source = pointer;
+        return pointer;
+    }
+
+    /// <summary>Presses on the hero (this starts the group) and lets go, drawing nothing.</summary>
+    public static Pointer StartGroup(LevelRun run)
+    {
+        var pointer = Attach(run);
+        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
+        pointer.Release(run);
+        return pointer;
+    }
+
     public void Release(LevelRun run)
     {
         pressed = false;

@@ -12,7 +12,10 @@ public class SoakTests
         return d;
     }
 
-    /// <summary>Two minutes of random presses, drags and taps; whenever they leave the level (home, next), it opens again.</summary>
+    /// <summary>Simulated seconds per level: two minutes unless PLUMTOE_SOAK_SECONDS asks for a longer soak.</summary>
+    static int Seconds => int.TryParse(Environment.GetEnvironmentVariable("PLUMTOE_SOAK_SECONDS"), out int s) && s > 0 ? s : 120;
+
+    /// <summary>Random presses, drags and taps; whenever they leave the level (home, next), it opens again.</summary>
     [Theory]
     [MemberData(nameof(Levels))]
     public void RandomInputNeverBreaksALevel(int level)
@@ -20,7 +23,7 @@ public class SoakTests
         using var run = new LevelRun(level, seed: (ulong)(100 + level));
         run.engine.Input.Source = new MonkeyInput(run.engine, (ulong)level);
         string name = OrvikGameController.LevelName(level);
-        for (int f = 0; f < 60 * 120; f++)
+        for (int f = 0; f < 60 * Seconds; f++)
         {
             run.Tick();
             if (!run.engine.Scenes.activeScene.name.StartsWith("DHLevel", StringComparison.Ordinal)) run.engine.Scenes.LoadScene(name);

@@ -50,7 +50,7 @@ public class SolutionTests
         Assert.Equal(next, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
         Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
         Assert.Equal(OrvikGameController.LevelName(next), run.engine.Scenes.activeScene.name);
-        Assert.Equal(["level"], run.Ads.interstitials);
+        Assert.Equal(1, run.LevelInterstitials);
         Assert.Empty(script.Problems);
         Assert.Equal(0, run.engine.Log.ErrorCount);
     }

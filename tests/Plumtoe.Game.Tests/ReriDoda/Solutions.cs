@@ -133,8 +133,13 @@ static class Solutions
             throw new InvalidOperationException($"level {level}: no win; alive: "
                 + string.Join(" ", run.Enemies.Where(e => !e.isdead).Select(e => $"{e.groupId}@{e.transform.position}"))
                 + $" hero at {run.Hero.transform.position}, hits {run.Hero.attackCount}");
-        run.Tick(30);
-        lines.Add($"{{\"frame\":{run.Frames + 1},\"tap\":\"NextButton\"}}");
+        // The level's interstitial may cover the panel: close it once its close button is offered.
+        if (run.TickUntil(() => run.engine.FindByName("AdClose") != null, 60 * 5))
+        {
+            run.Tick(10);
+            lines.Add($"{{\"frame\":{run.Frames + 1},\"tap\":\"AdClose\"}}");
+        }
+        lines.Add($"{{\"frame\":{run.Frames + 30},\"tap\":\"NextButton\"}}");
         return lines;
     }
 }

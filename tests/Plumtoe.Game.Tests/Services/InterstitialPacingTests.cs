@@ -13,7 +13,12 @@ public class InterstitialPacingTests
             if (remote != null) File.WriteAllText(Path.Combine(dir, "remote-config.json"), remote);
             if (shownBefore) File.WriteAllText(Path.Combine(dir, "settings.json"), """{"ints":{"shown_interstitial":1}}""");
         }, build);
-        run.BootToHome();
+        try { run.BootToHome(); }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
         return run;
     }
 

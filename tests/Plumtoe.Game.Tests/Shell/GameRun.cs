@@ -23,14 +23,28 @@ public sealed class GameRun : IDisposable, IInputSource
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "plumtoe-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        prepareData?.Invoke(DataDirectory);
+        try { prepareData?.Invoke(DataDirectory); }
+        catch
+        {
+            DeleteFolder();
+            throw;
+        }
         Engine = new Engine.Engine(new EngineOptions { DataDirectory = DataDirectory, Seed = 1, WallClockStart = WallClockStart });
-        if (install != null) install(Engine); else GameBuild.Install(Engine);
-        var settings = BuildSettings.Embedded();
-        build?.Invoke(settings);
-        Engine.GetSystem<ServiceHub>().Build = settings;
-        Engine.Trace.Capture();
-        Engine.Input.Source = this;
+        try
+        {
+            if (install != null) install(Engine); else GameBuild.Install(Engine);
+            var settings = BuildSettings.Embedded();
+            build?.Invoke(settings);
+            Engine.GetSystem<ServiceHub>().Build = settings;
+            Engine.Trace.Capture();
+            Engine.Input.Source = this;
+        }
+        catch
+        {
+            // A run that never reaches its test still leaves no engine or folder behind.
+            Dispose();
+            throw;
+        }
     }
 
     public ServiceHub Hub => Engine.GetSystem<ServiceHub>();
@@ -97,6 +111,11 @@ public sealed class GameRun : IDisposable, IInputSource
     public void Dispose()
     {
         Engine.Dispose();
+        DeleteFolder();
+    }
+
+    void DeleteFolder()
+    {
         try { Directory.Delete(DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -6,22 +6,29 @@ namespace Plumtoe.Game.Tests.Shell;
 
 public class ObjectPoolTests
 {
-    static (Engine.Engine engine, GameObject template) Setup()
+    /// <summary>An empty scene and a coin template with one child.</summary>
+    sealed class PoolScene : IDisposable
     {
-        var e = new Engine.Engine(new EngineOptions { Seed = 1, LogFile = false });
-        e.Scenes.SetBuild([new SceneDefinition("Pool", _ => { })]);
-        e.Scenes.LoadNow("Pool");
-        var template = GameObject.CreateTemplate("Coin");
-        template.transform.position = new Vector3(1, 2, 3);
-        template.CreateChild("Shine");
-        return (e, template);
+        public readonly Engine.Engine e = new(new EngineOptions { Seed = 1, LogFile = false });
+        public readonly GameObject template;
+
+        public PoolScene()
+        {
+            e.Scenes.SetBuild([new SceneDefinition("Pool", _ => { })]);
+            e.Scenes.LoadNow("Pool");
+            template = GameObject.CreateTemplate("Coin");
+            template.transform.position = new Vector3(1, 2, 3);
+            template.CreateChild("Shine");
+        }
+
+        public void Dispose() => e.Dispose();
     }
 
     [Fact]
     public void CopiesAreMadeUpFrontHandedOutOldestFirstAndGrowOneAtATime()
     {
-        var (e, template) = Setup();
-        using var _ = e;
+        using var s = new PoolScene();
+        var (e, template) = (s.e, s.template);
         var pool = new ObjectPool(template, 10);
         var made = e.Objects.Where(o => o.name == "Coin(Clone)").ToList();
         Assert.Equal(10, made.Count);
@@ -43,8 +50,8 @@ public class ObjectPoolTests
     [Fact]
     public void AReturnedCopyComesBackActiveWithItsState()
     {
-        var (e, template) = Setup();
-        using var _ = e;
+        using var s = new PoolScene();
+        var (e, template) = (s.e, s.template);
         var pool = new ObjectPool(template, 0);
         Assert.Equal(0, pool.Count);
         var x = pool.GetInstance();
