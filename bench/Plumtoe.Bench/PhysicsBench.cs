@@ -62,6 +62,10 @@ public class PhysicsStepBench
         world.PhysicsStep(0.02f);
     }
 
+    /// <summary>The library's step alone, to show what our syncing and contact reports add.</summary>
+    [Benchmark]
+    public void LibraryStepOnly() => world.world.Step(0.02f, multiThread: false);
+
     [GlobalCleanup]
     public void Cleanup()
     {

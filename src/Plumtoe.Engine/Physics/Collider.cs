@@ -21,6 +21,15 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the object's own frame (scaled with it).</summary>
     public Vector3 center { get => centerValue; set { centerValue = value; MarkDirty(); } }
 
+    float frictionValue = 0.6f;
+    float bouncinessValue;
+
+    /// <summary>How much the surface resists sliding (0 = ice). A body with several colliders uses the largest.</summary>
+    public float friction { get => frictionValue; set { frictionValue = float.IsFinite(value) ? MathF.Max(0f, value) : 0.6f; world?.ApplyMaterial(this); } }
+
+    /// <summary>How much of the speed into the surface comes back out (0 = none, 1 = all). A body uses the largest of its colliders'.</summary>
+    public float bounciness { get => bouncinessValue; set { bouncinessValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; world?.ApplyMaterial(this); } }
+
     /// <summary>The collider's box in world space.</summary>
     public abstract Bounds bounds { get; }
 
@@ -44,6 +53,9 @@ public abstract class Collider : Component
     internal Vector3 builtOffset;
     internal Quaternion builtRotation = Quaternion.Identity;
     internal int triggerIndex = -1;
+    static long serials;
+    /// <summary>Stays with the collider for its whole life (unlike <see cref="id"/>, which is per enable).</summary>
+    internal long serial = Interlocked.Increment(ref serials);
 
     /// <summary>Asks the physics world to rebuild the shapes before the next step or query.</summary>
     protected void MarkDirty()
@@ -66,6 +78,7 @@ public abstract class Collider : Component
     {
         world = null; id = 0; built = false; dirty = true; owningBody = null; jBody = null; ownsBody = false;
         seenVersion = -1; triggerIndex = -1;
+        serial = Interlocked.Increment(ref serials);
         shapes = new List<RigidBodyShape>(1);
     }
 

@@ -15,6 +15,8 @@ public sealed class Collision
     public Rigidbody? rigidbody => collider.attachedRigidbody;
     public string tag => collider.gameObject.tag;
     public Vector3 relativeVelocity;
+    /// <summary>The push this side got from the contact during the last step (newton-seconds).</summary>
+    public Vector3 impulse;
     public ContactPoint[] contacts = [];
     public int contactCount => contacts.Length;
     public ContactPoint GetContact(int i) => contacts[i];

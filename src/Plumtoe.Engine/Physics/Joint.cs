@@ -60,18 +60,25 @@ public abstract class Joint : Component
         var rb = body;
         var b1 = rb != null && rb.isActiveAndEnabled ? rb.body : null;
         if (b1 == null) { Drop(); return; }
-        var b2 = connected != null && connected.IsAlive && connected.isActiveAndEnabled ? connected.body : w.NullBody;
+        // A destroyed connected body counts as none (the world); one switched off holds no link until it is back.
+        RigidBody? b2 = connected == null || !connected.IsAlive ? w.NullBody : connected.isActiveAndEnabled ? connected.body : null;
         if (b2 == null || b2 == b1) { Drop(); return; }
         if (handle != null && !dirty && built1 == b1 && built2 == b2 && StillValid()) return;
         Drop();
         var t = transform;
         handle = Create(w, b1, b2, t.TransformPoint(anchorValue).ToJ(), Vector3.Normalize(t.TransformDirection(axisValue)).ToJ());
         built1 = b1; built2 = b2; dirty = false;
+        Wake(b1); Wake(b2);
         if (!collide) world!.AddNoCollide(b1, b2);
         OnBuilt();
     }
 
     protected virtual void OnBuilt() { }
+
+    static void Wake(RigidBody? b)
+    {
+        if (b != null && b.IsValid && b.MotionType == MotionType.Dynamic && !b.IsActive) b.SetActivationState(true);
+    }
 
     bool StillValid()
     {
@@ -85,6 +92,8 @@ public abstract class Joint : Component
         var w = world?.world;
         foreach (var c in handle.Constraints) if (c.IsValid && w != null) w.Remove(c);
         if (!collide && built1 != null && built2 != null) world!.RemoveNoCollide(built1, built2);
+        // Bodies left hanging by the link must not sleep on in mid-air.
+        Wake(built1); Wake(built2);
         handle = null; built1 = built2 = null;
     }
 }
@@ -173,10 +182,17 @@ public sealed class HingeJoint : Joint
         if (!on) return;
         // The spring is solved inside the constraint solver as a soft constraint, which keeps stiff
         // springs stable and exact at rest: softness 1/(c + dt k), bias dt k/(c + dt k).
+        if (k == setK && c == setC && dt == setStep && spring.targetPosition == setTarget) return;
+        setK = k; setC = c; setStep = dt; setTarget = spring.targetPosition;
         float denom = c + dt * k;
         servo.Softness = 1f / denom;
         servo.Bias = dt * k / denom;
         servo.MaximumTorque = float.MaxValue;
         servo.TargetAngle = JAngle.FromDegree(-spring.targetPosition);
     }
+
+    // The spring as last handed to the servo, so that an unchanged spring costs nothing per step.
+    float setK = float.NaN, setC = float.NaN, setStep = float.NaN, setTarget = float.NaN;
+
+    protected override void OnBuilt() { setK = setC = setStep = setTarget = float.NaN; }
 }

@@ -90,6 +90,7 @@ public sealed class ParticleSystem : Component
     ParticleCollisionEvent[] events = new ParticleCollisionEvent[64];
     GameObject?[] eventTargets = new GameObject?[64];
     int eventCount;
+    HashSet<GameObject> told = new();
 
     public bool isPlaying => playing;
     public bool isEmitting => emitting;
@@ -130,6 +131,7 @@ public sealed class ParticleSystem : Component
         events = new ParticleCollisionEvent[64];
         eventTargets = new GameObject?[64];
         eventCount = 0;
+        told = new HashSet<GameObject>();
     }
 
     void EnsureBuffer()
@@ -277,13 +279,12 @@ public sealed class ParticleSystem : Component
     void SendMessages()
     {
         var self = owner!;
+        told.Clear();
         for (int i = 0; i < eventCount; i++)
         {
             var target = eventTargets[i]!;
             // One message per object and update, as for contacts.
-            bool seen = false;
-            for (int k = 0; k < i; k++) if (eventTargets[k] == target) { seen = true; break; }
-            if (seen) continue;
+            if (!told.Add(target)) continue;
             Notify(target, self);
             var rbObject = events[i].colliderComponent.attachedRigidbody?.owner;
             if (rbObject != null && rbObject != target) Notify(rbObject, self);

@@ -15,6 +15,9 @@ public static class Physics
     public static bool queriesHitTriggers { get => World.queriesHitTriggers; set => World.queriesHitTriggers = value; }
     public static int defaultSolverIterations { get => World.solverIterations; set => World.solverIterations = value; }
 
+    /// <summary>Makes queries later in this frame see colliders moved since the frame's first query.</summary>
+    public static void SyncTransforms() => World.SyncTransforms();
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => World.IgnoreCollision(a, b, ignore);
@@ -49,10 +52,11 @@ public static class Physics
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var w = World;
-        var buffer = new RaycastHit[Math.Max(16, w.colliderCount)];
+        var buffer = w.ScratchHits;
         int n = w.RaycastNonAlloc(origin, direction, buffer, maxDistance, layerMask, queryTriggerInteraction);
-        Array.Resize(ref buffer, n);
-        return buffer;
+        var result = buffer.AsSpan(0, n).ToArray();
+        Array.Clear(buffer, 0, n);
+        return result;
     }
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
@@ -83,10 +87,11 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var w = World;
-        var buffer = new Collider[Math.Max(16, w.colliderCount)];
+        var buffer = w.ScratchColliders;
         int n = w.OverlapSphereNonAlloc(position, radius, buffer, layerMask, queryTriggerInteraction);
-        Array.Resize(ref buffer, n);
-        return buffer;
+        var result = buffer.AsSpan(0, n).ToArray();
+        Array.Clear(buffer, 0, n);
+        return result;
     }
 
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = Layers.AllLayers,

@@ -25,7 +25,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Joint> joints = new(64);
     readonly Dictionary<ulong, Collider> byShape = new(256);
     readonly uint[] layerCollides = new uint[32];
-    readonly HashSet<ulong> ignoredPairs = new();
+    readonly HashSet<(long, long)> ignoredPairs = new();
     int nextId = 1;
     bool structureDirty;
     int stepIndex;
@@ -80,16 +80,12 @@ public sealed class PhysicsWorld : EngineSystem
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
-        ulong k = PairKeyOf(a, b);
+        var k = PairKeyOf(a, b);
         if (ignore) ignoredPairs.Add(k); else ignoredPairs.Remove(k);
     }
 
-    static ulong PairKeyOf(Collider a, Collider b)
-    {
-        // Keyed by the components themselves (not by run-time ids) so the setting survives re-enabling.
-        uint x = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a), y = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b);
-        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
+    // Keyed by the colliders' serials (not by run-time ids) so the setting survives re-enabling.
+    static (long, long) PairKeyOf(Collider a, Collider b) => a.serial < b.serial ? (a.serial, b.serial) : (b.serial, a.serial);
 
     internal bool LayersCollide(int a, int b) => (uint)a >= 32 || (uint)b >= 32 || (layerCollides[a] & (1u << b)) != 0;
 
@@ -209,6 +205,7 @@ public sealed class PhysicsWorld : EngineSystem
         b.AffectedByGravity = rb.useGravity;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AllowedMotion = Rigidbody.Motion(rb.constraints);
+        b.EnableCcd = rb.continuousCollision;
         rb.body = b;
         ApplyMass(rb);
         if (!rb.isKinematic)
@@ -232,6 +229,27 @@ public sealed class PhysicsWorld : EngineSystem
         var inertia = JSymmetricMatrix.Identity;
         inertia = JSymmetricMatrix.Multiply(in inertia, 0.4f * rb.mass);
         b.SetMassInertia(in inertia, rb.mass);
+    }
+
+    /// <summary>Gives a collider's body its surface: its own for a static one, the largest of its colliders' for a rigid body.</summary>
+    internal void ApplyMaterial(Collider c)
+    {
+        if (!c.built || c.jBody == null) return;
+        if (c.ownsBody) { c.jBody.Friction = c.friction; c.jBody.Restitution = c.bounciness; return; }
+        if (c.owningBody != null) ApplyMaterial(c.owningBody);
+    }
+
+    void ApplyMaterial(Rigidbody rb)
+    {
+        if (rb.body == null) return;
+        float f = 0f, r = 0f; bool any = false;
+        foreach (var c in rb.attached)
+        {
+            if (c.isTrigger) continue;
+            f = MathF.Max(f, c.friction); r = MathF.Max(r, c.bounciness); any = true;
+        }
+        rb.body.Friction = any ? f : 0.6f;
+        rb.body.Restitution = any ? r : 0f;
     }
 
     void Build(Collider c)
@@ -278,6 +296,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (c is MeshCollider { convex: false }) rb.hasMesh = true;
             ApplyMass(rb);
         }
+        ApplyMaterial(c);
     }
 
     static void RelativePose(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion rot)
@@ -309,6 +328,7 @@ public sealed class PhysicsWorld : EngineSystem
             rb.hasMesh = false;
             foreach (var o in rb.attached) if (o is MeshCollider { convex: false }) rb.hasMesh = true;
             ApplyMass(rb);
+            ApplyMaterial(rb);
         }
         if (c.triggerIndex >= 0)
         {
@@ -345,17 +365,35 @@ public sealed class PhysicsWorld : EngineSystem
         FollowColliders();
     }
 
+    /// <summary>
+    /// Pushes every moved transform into the world now. Queries do this on their own once per frame and
+    /// after each step; call it after moving colliders when a later query in the same frame must see them.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        lastQuerySyncFrame = -1;
+        SyncForQuery();
+    }
+
     /// <summary>Moves a body to its transform at once (the game set its pose).</summary>
     internal void PushPose(Rigidbody rb)
     {
         var b = rb.body;
         if (b == null) return;
         var t = rb.transform;
-        b.Position = t.position.ToJ();
-        b.Orientation = t.rotation.ToJ();
         rb.syncedVersion = t.version;
+        var p = t.position; var q = t.rotation;
+        // One non-finite pose would spread through the contacts to every body it touches: keep the old one.
+        if (!Finite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) { ReportBadPose(rb); return; }
+        b.Position = p.ToJ();
+        b.Orientation = q.ToJ();
         foreach (var c in rb.attached) c.seenVersion = -1;
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    void ReportBadPose(Component c) =>
+        Engine?.Log.Write(LogLevel.Warning, $"Physics ignored a non-finite pose on {c.name}; the body stays where it was");
 
     void FollowColliders()
     {
@@ -371,8 +409,10 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 if (c.FindOwningBody() is { } rb && rb.world == this) { Build(c); continue; }
                 var b = c.jBody!;
-                b.Position = t.position.ToJ();
-                b.Orientation = t.rotation.ToJ();
+                var p = t.position; var q = t.rotation;
+                if (!Finite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) { ReportBadPose(c); continue; }
+                b.Position = p.ToJ();
+                b.Orientation = q.ToJ();
                 foreach (var s in c.shapes) world.DynamicTree.Update(s);
             }
             else
@@ -397,7 +437,8 @@ public sealed class PhysicsWorld : EngineSystem
             var j = joints[i];
             if (!j.isActiveAndEnabled) continue;
             j.Sync(world);
-            j.BeforeStep(step);
+            // Springs are solved once per sub-step, so they are tuned to its length.
+            j.BeforeStep(step / world.SubstepCount);
         }
         world.Step(step, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
@@ -453,10 +494,14 @@ public sealed class PhysicsWorld : EngineSystem
             b.Velocity = v.ToJ(); b.AngularVelocity = w.ToJ();
             rb.pendingForce = rb.pendingTorque = rb.pendingDeltaV = rb.pendingDeltaW = rb.pendingAngularImpulse = rb.pendingAngularAcceleration = Vector3.Zero;
         }
-        if (b.IsActive && (rb.drag > 0f || rb.angularDrag > 0f))
+        // Drag goes through the library's per-step damping: writing the velocities ourselves would keep
+        // resting bodies from ever falling asleep.
+        if (rb.drag != rb.appliedDrag || rb.angularDrag != rb.appliedAngularDrag || dt != rb.appliedStep)
         {
-            b.Velocity *= MathF.Max(0f, 1f - rb.drag * dt);
-            b.AngularVelocity *= MathF.Max(0f, 1f - rb.angularDrag * dt);
+            rb.appliedDrag = rb.drag; rb.appliedAngularDrag = rb.angularDrag; rb.appliedStep = dt;
+            float lin = float.IsFinite(rb.drag) ? Math.Clamp(rb.drag * dt, 0f, 1f) : 0f;
+            float ang = float.IsFinite(rb.angularDrag) ? Math.Clamp(rb.angularDrag * dt, 0f, 1f) : 0f;
+            b.Damping = (lin, ang);
         }
         if (rb.sleepRequested) { b.SetActivationState(false); rb.sleepRequested = false; }
         rb.preStepVelocity = b.Velocity.ToV();
@@ -471,6 +516,10 @@ public sealed class PhysicsWorld : EngineSystem
         var t = rb.transform;
         t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
         rb.syncedVersion = t.version;
+        // Colliders on the body's own object moved with it: nothing for them to follow.
+        var attached = rb.attached;
+        for (int i = 0; i < attached.Count; i++)
+            if (attached[i].owner == rb.owner) attached[i].seenVersion = t.version;
         if (rb.kinematicMoved)
         {
             b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
@@ -490,6 +539,7 @@ public sealed class PhysicsWorld : EngineSystem
         public int count;
         public readonly ContactPoint[] points = new ContactPoint[MaxContactPoints];
         public Vector3 velocityA, velocityB;
+        public Vector3 impulseOnA;
         public readonly Collision forA = new(), forB = new();
         readonly ContactPoint[]?[] arraysA = new ContactPoint[MaxContactPoints + 1][], arraysB = new ContactPoint[MaxContactPoints + 1][];
 
@@ -541,7 +591,7 @@ public sealed class PhysicsWorld : EngineSystem
             var p = GetPair(c1, c2, trigger: false);
             if (p.seen != stepIndex)
             {
-                p.seen = stepIndex; p.count = 0;
+                p.seen = stepIndex; p.count = 0; p.impulseOnA = Vector3.Zero;
                 p.velocityA = VelocityOf(p.a); p.velocityB = VelocityOf(p.b);
             }
             // The library's normal points from the first body into the second; ours point toward the side that sees them.
@@ -562,6 +612,7 @@ public sealed class PhysicsWorld : EngineSystem
         var n = firstIsA ? -c.Normal.ToV() : c.Normal.ToV();
         var gap = firstIsA ? p1 - p2 : p2 - p1;
         p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, n, Vector3.Dot(gap, n));
+        p.impulseOnA += n * c.Impulse;
     }
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
@@ -672,6 +723,7 @@ public sealed class PhysicsWorld : EngineSystem
             col = toA ? p.forA : p.forB;
             col.collider = other;
             col.relativeVelocity = toA ? p.velocityB - p.velocityA : p.velocityA - p.velocityB;
+            col.impulse = phase == Phase.Exit ? Vector3.Zero : toA ? p.impulseOnA : -p.impulseOnA;
             col.contacts = phase == Phase.Exit ? [] : p.Points(toA, p.count);
         }
         var g = self.owner!;
@@ -866,6 +918,20 @@ public sealed class PhysicsWorld : EngineSystem
             results[n++] = c;
         }
         return n;
+    }
+
+    RaycastHit[] scratchHits = new RaycastHit[16];
+    Collider[] scratchColliders = new Collider[16];
+
+    /// <summary>A buffer that can hold a hit on every collider, reused from query to query.</summary>
+    internal RaycastHit[] ScratchHits
+    {
+        get { if (scratchHits.Length < colliders.Count) scratchHits = new RaycastHit[colliders.Count * 2]; return scratchHits; }
+    }
+
+    internal Collider[] ScratchColliders
+    {
+        get { if (scratchColliders.Length < colliders.Count) scratchColliders = new Collider[colliders.Count * 2]; return scratchColliders; }
     }
 
     /// <summary>How many colliders are registered (enabled) in this world.</summary>

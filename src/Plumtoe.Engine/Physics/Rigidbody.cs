@@ -23,6 +23,10 @@ public sealed class Rigidbody : Component
     /// <summary>Angular damping per second, as <see cref="drag"/>.</summary>
     public float angularDrag = 0.05f;
 
+    /// <summary>Sweeps fast bodies between steps so that they cannot tunnel through thin walls (costs more).</summary>
+    public bool continuousCollision { get => ccd; set { ccd = value; if (body != null) body.EnableCcd = value; } }
+    bool ccd;
+
     public float mass
     {
         get => massValue;
@@ -61,13 +65,13 @@ public sealed class Rigidbody : Component
     public Vector3 velocity
     {
         get => body != null ? body.Velocity.ToV() : startVelocity;
-        set { if (body != null) { body.Velocity = value.ToJ(); Wake(); } else startVelocity = value; }
+        set { if (!IsFinite(value)) return; if (body != null) { body.Velocity = value.ToJ(); Wake(); } else startVelocity = value; }
     }
 
     public Vector3 angularVelocity
     {
         get => body != null ? body.AngularVelocity.ToV() : startAngularVelocity;
-        set { if (body != null) { body.AngularVelocity = value.ToJ(); Wake(); } else startAngularVelocity = value; }
+        set { if (!IsFinite(value)) return; if (body != null) { body.AngularVelocity = value.ToJ(); Wake(); } else startAngularVelocity = value; }
     }
 
     /// <summary>The body's position in the world; setting it teleports the body.</summary>
@@ -172,7 +176,11 @@ public sealed class Rigidbody : Component
     /// <summary>Moves the body to a position over the next step: kinematic bodies sweep there and push what is in the way.</summary>
     public void MovePosition(Vector3 target) { if (IsFinite(target)) { moveTarget = target; hasMoveTarget = true; } }
 
-    public void MoveRotation(Quaternion target) { moveRotation = Quaternion.Normalize(target); hasMoveRotation = true; }
+    public void MoveRotation(Quaternion target)
+    {
+        if (!float.IsFinite(target.X + target.Y + target.Z + target.W) || target.LengthSquared() < 1e-12f) return;
+        moveRotation = Quaternion.Normalize(target); hasMoveRotation = true;
+    }
 
     public void Sleep() { if (body != null && !kinematic) { body.SetActivationState(false); } else sleepRequested = true; }
     public void WakeUp() { sleepRequested = false; Wake(); }
@@ -205,6 +213,7 @@ public sealed class Rigidbody : Component
     internal bool sleepRequested;
     internal bool kinematicMoved;
     internal Vector3 preStepVelocity;
+    internal float appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep = float.NaN;
     internal bool hasMesh;
     internal List<Collider> attached = new(2);
 
@@ -219,6 +228,7 @@ public sealed class Rigidbody : Component
         world = null; body = null; id = 0; syncedVersion = -1;
         pendingForce = pendingTorque = pendingDeltaV = pendingDeltaW = pendingAngularImpulse = pendingAngularAcceleration = Vector3.Zero;
         hasMoveTarget = hasMoveRotation = false; kinematicMoved = false; hasMesh = false;
+        appliedDrag = appliedAngularDrag = appliedStep = float.NaN;
         attached = new List<Collider>(2);
     }
 }

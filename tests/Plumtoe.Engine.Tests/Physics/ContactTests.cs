@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Plumtoe.Engine.Tests.Physics.PhysicsFixture;
+using P = Plumtoe.Engine.Physics;
 
 namespace Plumtoe.Engine.Tests.Physics;
 
@@ -34,6 +35,9 @@ public class ContactTests
         // Resting, the two sides sink a little into each other, and both see the same gap.
         Assert.InRange(onBox.staySeparation, -0.05f, 0.001f);
         Assert.Equal(onBox.staySeparation, onGround.staySeparation, 4);
+        // At rest the ground holds the box up: m g dt per step, upward on the box, downward on the ground.
+        Assert.Equal(9.81f * 0.02f, onBox.stayImpulse.Y, 1);
+        Assert.Equal(-onBox.stayImpulse, onGround.stayImpulse);
 
         // Thrown up, it leaves the ground: both sides get the exit.
         box.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 10, 0), ForceMode.VelocityChange);
@@ -55,6 +59,91 @@ public class ContactTests
         box.layer = ghosts;
         Run(e, 1.5f);
         Assert.Equal(rests, box.transform.position.Y > 0.4f);
+    }
+
+    [Fact]
+    public void BodiesAddedOrRemovedLaterTakeOverOrReleaseTheirColliders()
+    {
+        using var e = NewEngine();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = Box("crate", new Vector3(0, 3, 0), Vector3.One);
+        Run(e, 0.5f);
+        Assert.Equal(3f, crate.transform.position.Y);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        var rb = crate.AddComponent<Rigidbody>();
+        Run(e, 2f);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
+        Assert.Same(rb, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        // Without its body the crate is static again: it stays where it is put.
+        Component.Destroy(rb);
+        Run(e, 0.1f);
+        crate.transform.position = new Vector3(0, 5, 0);
+        Run(e, 1f);
+        Assert.Equal(5f, crate.transform.position.Y);
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("crate", hit.collider.name);
+        Assert.Equal(4.5f, hit.distance, 2);
+    }
+
+    [Fact]
+    public void IgnoredColliderPairsPassThroughEachOther()
+    {
+        using var e = NewEngine();
+        var ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ghost = Box("ghost", new Vector3(0, 1, 0), Vector3.One, dynamic: true);
+        var solid = Box("solid", new Vector3(3, 1, 0), Vector3.One, dynamic: true);
+        e.GetSystem<PhysicsWorld>().IgnoreCollision(ghost.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
+        Run(e, 1.5f);
+        Assert.True(ghost.transform.position.Y < -1f);
+        Assert.InRange(solid.transform.position.Y, 0.45f, 0.55f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(1f, 0f, false)]
+    [InlineData(1f, 0.8f, false)]
+    public void SurfacesSlideOrHoldAndBallsBounce(float friction, float bounciness, bool slides)
+    {
+        using var e = NewEngine();
+        // A 20 degree ramp with a box on it.
+        var ramp = Box("ramp", new Vector3(0, 0, 0), new Vector3(10, 0.5f, 4));
+        ramp.transform.rotation = GameMath.Euler(new Vector3(0, 0, 20));
+        ramp.GetComponent<Collider>()!.friction = friction;
+        var box = Box("box", new Vector3(0, 0.8f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        box.transform.rotation = ramp.transform.rotation;
+        box.GetComponent<Collider>()!.friction = friction;
+        // A ball dropped from 2 m onto a floor far away.
+        var floor = Box("floor", new Vector3(30, -0.5f, 0), new Vector3(10, 1, 10));
+        floor.GetComponent<Collider>()!.bounciness = bounciness;
+        var ball = Ball("ball", new Vector3(30, 2, 0), 0.25f, dynamic: true);
+        ball.GetComponent<Collider>()!.bounciness = bounciness;
+        float highest = 0f; bool landed = false;
+        for (int i = 0; i < 120; i++)
+        {
+            e.Tick(PhysicsFixture.Frame);
+            float y = ball.transform.position.Y;
+            if (y < 0.4f) landed = true;
+            if (landed) highest = MathF.Max(highest, y);
+        }
+        Assert.Equal(slides, Vector3.Distance(box.transform.position, new Vector3(0, 0.8f, 0)) > 0.5f);
+        Assert.Equal(bounciness > 0.5f, highest > 0.9f);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void FastBallsTunnelThroughThinWallsUnlessSweptContinuously(bool continuous, bool stopped)
+    {
+        using var e = NewEngine();
+        Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.1f));
+        var shot = Ball("shot", Vector3.Zero, 0.05f, dynamic: true).GetComponent<Rigidbody>()!;
+        shot.useGravity = false;
+        shot.continuousCollision = continuous;
+        shot.velocity = new Vector3(0, 0, 200f);
+        Run(e, 0.2f);
+        Assert.Equal(stopped, shot.position.Z < 5f);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Plumtoe.Engine.Tests.Physics.PhysicsFixture;
+using P = Plumtoe.Engine.Physics;
 
 namespace Plumtoe.Engine.Tests.Physics;
 
@@ -57,6 +58,30 @@ public class ForceTests
         rb.AddForce(new Vector3(2, 0, 0), mode);
         Run(e, 0.05f);
         Assert.Equal(expectedSpeed, rb.velocity.X, 4);
+    }
+
+    [Fact]
+    public void NonFiniteInputLeavesTheWorldIntact()
+    {
+        using var e = NewEngine();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var bad = Box("bad", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        var neighbour = Box("neighbour", new Vector3(1.01f, 0.5f, 0), Vector3.One, dynamic: true);
+        var wall = Box("wall", new Vector3(5, 0.5f, 0), Vector3.One);
+        Run(e, 0.5f);
+        var rb = bad.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(float.PositiveInfinity, 0, 0));
+        rb.MoveRotation(new Quaternion(float.NaN, 0, 0, 1));
+        bad.transform.position = new Vector3(float.NaN, 0, 0);
+        wall.transform.position = new Vector3(float.NaN, 1, 1);
+        Run(e, 1f);
+        Assert.True(float.IsFinite(neighbour.transform.position.X + neighbour.transform.position.Y + neighbour.transform.position.Z));
+        Assert.InRange(neighbour.transform.position.Y, 0.4f, 0.6f);
+        Assert.True(float.IsFinite(rb.position.X));
+        Assert.True(P.Raycast(new Vector3(10, 0.5f, 0), -Vector3.UnitX, out var hit));
+        Assert.Equal("wall", hit.collider.name);
+        Assert.Contains(e.E.Log.Lines, l => l.Text.Contains("non-finite pose"));
     }
 
     [Fact]

@@ -18,8 +18,11 @@ public class JointTests
         return sum / frames;
     }
 
-    /// <summary>A road of blocks along x, each hinged to the one before (the first to the world), the last also pinned to the world.</summary>
-    static List<GameObject> BuildRoad(int count)
+    /// <summary>
+    /// A road of blocks along x, each hinged to the one before (the first to the world), the last pinned to a
+    /// pier. The pier is then moved half a metre in: a road pinned dead straight cannot hang, it needs slack.
+    /// </summary>
+    static List<GameObject> BuildRoad(Engine e, int count)
     {
         var blocks = new List<GameObject>();
         Rigidbody? previous = null;
@@ -28,9 +31,13 @@ public class JointTests
             var b = Box("block" + i, new Vector3(i + 0.5f, 0, 0), new Vector3(1, 0.2f, 1), dynamic: true);
             Link(b, new Vector3(-0.5f, 0, 0), previous);
             previous = b.GetComponent<Rigidbody>();
+            previous!.drag = 0.5f; previous.angularDrag = 0.5f;
             blocks.Add(b);
         }
-        Link(blocks[^1], new Vector3(0.5f, 0, 0), null);
+        var pier = Box("pier", new Vector3(count + 0.5f, 0, 0), Vector3.One, kinematic: true);
+        Link(blocks[^1], new Vector3(0.5f, 0, 0), pier.GetComponent<Rigidbody>());
+        Run(e, 0.1f);
+        pier.transform.position = new Vector3(count, 0, 0);
         return blocks;
     }
 
@@ -38,7 +45,7 @@ public class JointTests
     {
         var h = block.AddComponent<HingeJoint>();
         h.anchor = anchor; h.axis = Vector3.UnitZ; h.connectedBody = to;
-        h.useSpring = true; h.spring = new JointSpring { spring = 1e7f, damper = 1e4f };
+        h.useSpring = true; h.spring = new JointSpring { spring = 1e4f, damper = 1e3f };
         return h;
     }
 
@@ -46,27 +53,27 @@ public class JointTests
     public void RoadOfHingedBlocksSagsUnderAPullAndSpringsBack()
     {
         using var e = NewEngine();
-        // A long pinned chain needs sub-steps and solver passes to hold together, and stiff hinge springs
-        // to act as a road deck rather than a rope.
+        // A long chain needs sub-steps and solver passes to hold together.
         e.GetSystem<PhysicsWorld>().substeps = 4;
         e.GetSystem<PhysicsWorld>().solverIterations = 16;
-        var road = BuildRoad(40);
+        var road = BuildRoad(e, 40);
         var middle = road[20];
         var pull = middle.AddComponent<Puller>();
         Run(e, 4f);
         float rest = MeanHeight(e, middle, 0.5f);
-        pull.force = new Vector3(0, -500f, 0);
+        pull.force = new Vector3(0, -2000f, 0);
         Run(e, 2f);
         float pulled = MeanHeight(e, middle, 0.5f);
         pull.force = Vector3.Zero;
         Run(e, 4f);
         float back = MeanHeight(e, middle, 0.5f);
 
-                Assert.True(pulled < rest - 1f, $"rest {rest}, pulled {pulled}");
-        Assert.True(MathF.Abs(back - rest) < 0.5f, $"rest {rest}, back {back}");
+        Assert.True(rest < -1f, $"the road hangs: rest {rest}");
+        Assert.True(pulled < rest - 0.4f, $"rest {rest}, pulled {pulled}");
+        Assert.True(MathF.Abs(back - rest) < 0.15f, $"rest {rest}, back {back}");
         // Both ends stay on their pins.
         Assert.True(Vector3.Distance(road[0].transform.TransformPoint(new Vector3(-0.5f, 0, 0)), Vector3.Zero) < 0.05f);
-        Assert.True(Vector3.Distance(road[^1].transform.TransformPoint(new Vector3(0.5f, 0, 0)), new Vector3(40, 0, 0)) < 0.05f);
+        Assert.True(Vector3.Distance(road[^1].transform.TransformPoint(new Vector3(0.5f, 0, 0)), new Vector3(39.5f, 0, 0)) < 0.05f);
     }
 
     [Fact]
@@ -91,8 +98,20 @@ public class JointTests
         Assert.True(Vector3.Distance(first.transform.TransformPoint(onFirst), join) < 0.1f, $"{first.transform.TransformPoint(onFirst)} vs {join}");
         Assert.True(Vector3.Distance(join, new Vector3(1, 0, 0)) > 0.2f, "the join left the old pin");
 
-        // Back to the world: the second block is held where its join is now.
-        link.connectedBody = null;
+        // While the first block is switched off the link is gone: the second one falls free.
+        first.SetActive(false);
+        var secondBody = second.GetComponent<Rigidbody>()!;
+        Run(e, 0.1f);
+        float fallSpeed = secondBody.velocity.Y;
+        Run(e, 0.5f);
+        Assert.False(link.isConnected);
+        // Nothing holds it: it falls freely (gravity less a little drag).
+        Assert.InRange(fallSpeed - secondBody.velocity.Y, 4.5f, 5.1f);
+        first.SetActive(true);
+        Run(e, 0.05f);
+        Assert.True(link.isConnected);
+
+        // Destroyed, it counts as none: the second block is held by the world where its join is now.
         Destroy(first);
         Run(e, 0.05f);
         var pinned = second.transform.TransformPoint(new Vector3(-0.5f, 0, 0));

@@ -60,6 +60,7 @@ internal static class PhysicsFixture
         public readonly List<Collision> collisions = new();
         public readonly List<(Vector3 point, Vector3 normal)> firstContacts = new();
         public float staySeparation;
+        public Vector3 stayImpulse;
         public override void OnTriggerEnter(Collider other) => log.Add("TriggerEnter:" + other.name);
         public override void OnTriggerStay(Collider other) => log.Add("TriggerStay:" + other.name);
         public override void OnTriggerExit(Collider other) => log.Add("TriggerExit:" + other.name);
@@ -73,6 +74,7 @@ internal static class PhysicsFixture
         {
             log.Add("CollisionStay:" + c.gameObject.name);
             if (c.contactCount > 0) staySeparation = c.GetContact(0).separation;
+            stayImpulse = c.impulse;
         }
         public override void OnCollisionExit(Collision c) => log.Add("CollisionExit:" + c.gameObject.name);
         public Vector3 enterVelocity;

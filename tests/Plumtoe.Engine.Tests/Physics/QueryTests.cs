@@ -100,6 +100,12 @@ public class QueryTests
         Assert.Equal(7.5f, h.distance, 2);
         Assert.True(P.Raycast(new Vector3(1, 10, 2), -Vector3.UnitY, out h));
         Assert.Equal(11f, h.distance, 2);
+
+        // Within one frame, a later query sees a move once the transforms are synced.
+        wall.transform.position = new Vector3(0, 0, 3);
+        P.SyncTransforms();
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(2.5f, h.distance, 2);
     }
 
     /// <summary>A capsule 4 m tall, radius 0.5, lying along x at (5, 5, 5).</summary>
