@@ -49,16 +49,27 @@ public class AdScreenTests
     }
 
     [Fact]
-    public void ARewardedVideoShowsItsCountdown()
+    public void EveryRewardedVideoShowsItsCountdownSecondBySecond()
     {
         using var run = new GameRun();
         run.BootToHome();
-        run.TickUntil(() => AdsManager.Instance.IsRewardedAdReady(), 600);
-        AdsManager.Instance.ShowRewardedAd("hint");
-        run.Tick();
-        var text = run.Engine.FindByName("AdCountdown")!.GetComponent<Text>()!;
-        Assert.Equal("Reward in 5", text.text);
-        run.TickSeconds(5.1f);
-        Assert.Equal("Reward earned!", text.text);
+        // The second video replays the texts the first one built.
+        for (int video = 0; video < 2; video++)
+        {
+            run.TickUntil(() => AdsManager.Instance.IsRewardedAdReady(), 600, "a rewarded video");
+            AdsManager.Instance.ShowRewardedAd("hint");
+            run.Tick();
+            var text = run.Engine.FindByName("AdCountdown")!.GetComponent<Text>()!;
+            var seen = new List<string> { text.text };
+            for (int frame = 0; frame < 6 * 60 && !run.Hub.Ads.Showing!.rewarded; frame++)
+            {
+                run.Tick();
+                if (text.text != seen[^1]) seen.Add(text.text);
+            }
+            Assert.Equal(["Reward in 5", "Reward in 4", "Reward in 3", "Reward in 2", "Reward in 1", "Reward earned!"], seen);
+            run.TickUntil(() => run.Hub.Ads.Showing!.canClose, 600, "the close button");
+            run.Hub.Ads.PressClose();
+            run.Tick();
+        }
     }
 }
