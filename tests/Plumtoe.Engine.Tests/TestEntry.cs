@@ -3,7 +3,7 @@ namespace Plumtoe.Engine.Tests;
 /// <summary>
 /// The test assembly's entry point. The test runner never calls it; the settings kill test starts the
 /// assembly as a child process with <c>settings-save-loop FILE</c>, which saves generation after generation
-/// of a store until it is killed.
+/// of a store until it is killed; the hash seed test starts it with <c>--print-hash</c>.
 /// </summary>
 public static class TestEntry
 {
@@ -13,6 +13,12 @@ public static class TestEntry
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == SaveLoop) { RunSaveLoop(args[1]); return 0; }
+        if (args.Length == 1 && args[0] == "--print-hash")
+        {
+            using var engine = new Engine(new EngineOptions { LogFile = false });
+            Console.Out.WriteLine(HashCode.Combine(1, 2, 3));
+            return 0;
+        }
         Console.Error.WriteLine($"usage: {SaveLoop} FILE");
         return 2;
     }
