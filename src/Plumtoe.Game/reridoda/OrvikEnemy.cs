@@ -89,9 +89,13 @@ public class OrvikEnemy : Component
         aimpath?.SetActive(false);
         if (pathTemplate == null || pathSpwanPosition == null) return;
         currentPath = BezierPath.SpawnUnder(pathTemplate, pathSpwanPosition);
-        aimpath = currentPath.aimLine;
+        aimpath = AimLineOf(currentPath);
         aimpath?.SetActive(false);
     }
+
+    /// <summary>A shot path's aim line: the first child of the path's object, when it has one.</summary>
+    public static GameObject? AimLineOf(BezierPath path) =>
+        path.transform.childCount > 0 ? path.transform.GetChild(0).gameObject : null;
 
     /// <summary>Fires along the current path: it is detached so that it stays where it was aimed.</summary>
     protected void FireAlongCurrentPath()
@@ -100,7 +104,9 @@ public class OrvikEnemy : Component
         currentPath.Detach();
         var bullet = Instantiate(orgweapon, bulletSpwanPosition.position, bulletSpwanPosition.rotation);
         bullet.SetActive(true);
-        bullet.GetComponent<BezierPathFollower>()?.Assign(currentPath);
+        var shot = bullet.GetComponent<OrvikBullet>();
+        if (shot != null) shot.Fire(currentPath);
+        else bullet.GetComponent<BezierPathFollower>()?.Assign(currentPath);
     }
 
     protected void ShowShot()
