@@ -124,12 +124,25 @@ public class OrvikEnemy : Component
         ShowShot();
     }
 
+    /// <summary>Half the width of the enemy's body: how far from its position a blade meets it.</summary>
+    public float BodyRadius => GetComponent<BoxCollider>() is { } box ? MathF.Max(box.size.X, box.size.Z) * 0.5f : 0.45f;
+
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || isdead || tmpHitEffect is { IsAlive: true } || hitEffect == null) return;
+        if (!other.CompareTag("Player") || isdead) return;
         var hero = OrvikGameController.Instance?.player;
-        var forward = hero != null ? hero.transform.forward : other.transform.forward;
-        tmpHitEffect = Instantiate(hitEffect, other.ClosestPoint(transform.position), GameMath.LookRotation(forward, Vector3.UnitY));
+        ShowHitEffect(other, hero != null ? hero.transform.forward : other.transform.forward);
+    }
+
+    /// <summary>
+    /// Shows the spark where <paramref name="hero"/> comes closest to the enemy, facing along the blow; at most
+    /// one at a time. The hero calls it as it strikes, since by the time the enemy is told of the touch it is dead.
+    /// </summary>
+    public void ShowHitEffect(Collider? hero, Vector3 forward)
+    {
+        if (isdead || tmpHitEffect is { IsAlive: true } || hitEffect == null) return;
+        var at = hero != null ? hero.ClosestPoint(transform.position) : transform.position;
+        tmpHitEffect = Instantiate(hitEffect, at, GameMath.LookRotation(forward, Vector3.UnitY));
         tmpHitEffect.SetActive(true);
         Destroy(tmpHitEffect, 2f);
     }

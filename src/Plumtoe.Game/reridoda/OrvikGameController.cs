@@ -144,8 +144,9 @@ public sealed class OrvikGameController : Component
         if (player == null || player.isDead) yield break;
         state = GameState.WAITING;
         var follower = player.drawPathFollower;
-        // A run that outlasted the delay would keep the follower from starting the next stroke: end it here.
-        if (follower != null && follower.currentState is OrvikDrawState.Ready or OrvikDrawState.Movement)
+        // A run that outlasted the delay, or a press that began on the hero and placed no node, would keep the
+        // follower from starting the next group with its next stroke: end it here.
+        if (follower != null && follower.currentState is OrvikDrawState.Draw or OrvikDrawState.Ready or OrvikDrawState.Movement)
             follower.currentState = OrvikDrawState.Finished;
         follower?.Init();
         int g = currentGroup;

@@ -59,7 +59,30 @@ public class DrawPathTests
     }
 
     [Fact]
-    public void SamplesAcrossAnEnemyAreRefusedUntilTheFingerIsReachableAgain()
+    public void SamplesAcrossAnObstacleAreRefusedUntilTheFingerIsReachableAgain()
+    {
+        // Group 3 of level 1: the hero at z 42, a crate at (-2, 47), 1.2 wide.
+        using var run = new LevelRun(1, group: 3);
+        var pointer = Pointer.Attach(run);
+        run.Tick();
+        var f = run.Follower;
+        var chest = run.Hero.transform.position + Vector3.UnitY;
+        pointer.At(run, chest);
+        pointer.At(run, chest);
+        pointer.At(run, G(-2, 44.5f));
+        pointer.At(run, G(-2, 45.5f));
+        int before = f.nodes.Count;
+        // Straight on across the crate: every sample beyond it is refused.
+        pointer.At(run, G(-2, 48.5f));
+        pointer.At(run, G(-2, 49f));
+        Assert.Equal(before, f.nodes.Count);
+        // Round it: reachable from the last node again.
+        pointer.At(run, G(-3.3f, 46.5f));
+        Assert.Equal(before + 1, f.nodes.Count);
+    }
+
+    [Fact]
+    public void AStrokeCarriesOnAcrossAnEnemy()
     {
         var (run, pointer) = Level1();
         using var _ = run;
@@ -68,12 +91,8 @@ public class DrawPathTests
         pointer.At(run, HeroChest);
         pointer.At(run, G(0, 7.5f));
         int before = f.nodes.Count;
-        // Straight on across the enemy standing at z 9: every sample beyond it is refused.
+        // Straight on across the enemy standing at z 9.
         pointer.At(run, G(0, 10.5f));
-        pointer.At(run, G(0, 11f));
-        Assert.Equal(before, f.nodes.Count);
-        // Round it: reachable from the last node again.
-        pointer.At(run, G(1.5f, 8f));
         Assert.Equal(before + 1, f.nodes.Count);
     }
 
@@ -149,7 +168,7 @@ public class DrawPathTests
         pointer.At(run, HeroChest);
         pointer.At(run, G(0, 4f));
         pointer.At(run, G(0, 10.5f));
-        Assert.Equal(2, f.nodes.Count);
+        Assert.Equal(3, f.nodes.Count);
     }
 
     [Fact]
