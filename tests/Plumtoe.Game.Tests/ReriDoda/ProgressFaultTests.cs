@@ -32,16 +32,15 @@ public class ProgressFaultTests
         using var run = new LevelRun(1, group: stored);
         run.Tick(120);
         var c = run.Controller;
-        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
+        Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
         Assert.Equal("Level 1 - 1", c.LevelText!.text);
         Assert.Equal(GameState.WAITING, c.state);
         Assert.True(c.StartPanel!.activeSelf);
         Assert.Equal(c.startPositions[0].transform.position, run.Hero.transform.position);
         Assert.All(run.Enemies, e => Assert.Equal(e.groupId == 1, e.gameObject.activeSelf));
         // The store is written once, not every frame.
-        Assert.Single(run.engine.Log.Lines, l => l.Text.Contains("Stored group", StringComparison.Ordinal));
-        var pointer = Pointer.Attach(run);
-        StrokeKillTests.Stroke(run, pointer, new Vector3(0, 0, 8.2f));
+        Assert.Single(run.Engine.Log.Lines, l => l.Text.Contains("Stored group", StringComparison.Ordinal));
+        StrokeKillTests.Stroke(run, new Vector3(0, 0, 8.2f));
         Assert.Equal(GameState.PLAYING, c.state);
     }
 
@@ -55,17 +54,17 @@ public class ProgressFaultTests
         c.Winpanel!.SetActive(true);
         c.NextLevel();
         run.Tick();
-        Assert.Equal("DHLevel002", run.engine.Scenes.activeScene.name);
-        Assert.Equal(2, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
+        Assert.Equal("DHLevel002", run.Engine.Scenes.activeScene.name);
+        Assert.Equal(2, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
         Assert.True(c.Winpanel.activeSelf);
         Assert.True(c.WinProblemText!.gameObject.activeInHierarchy);
         Assert.Contains("Level 3 cannot be opened", c.WinProblemText.text);
         // A second tap while the panel says so does not start a second departure.
         c.NextLevel();
         run.Tick(150);
-        Assert.Equal("DHLevel001", run.engine.Scenes.activeScene.name);
-        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
-        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
+        Assert.Equal("DHLevel001", run.Engine.Scenes.activeScene.name);
+        Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
+        Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
         Assert.Equal("Level 1 - 1", OrvikGameController.Instance!.LevelText!.text);
     }
 
@@ -74,7 +73,7 @@ public class ProgressFaultTests
     {
         using var broken = new BrokenLevels(3);
         using var run = new LevelRun(2, levelDirectory: broken.Dir);
-        var e = run.engine;
+        var e = run.Engine;
         e.Settings.SetInt(OrvikGameController.PREF_CURRENT_LEVEL, 3);
         e.Scenes.LoadNow("Home");
         string script = Path.Combine(e.DataDirectory, "tap.jsonl");
@@ -97,14 +96,13 @@ public class ProgressFaultTests
         run.Tick(3);
         var fresh = run.Controller;
         Assert.NotSame(c, fresh);
-        Assert.Equal("DHLevel001", run.engine.Scenes.activeScene.name);
+        Assert.Equal("DHLevel001", run.Engine.Scenes.activeScene.name);
         Assert.Equal("Level 1 - 1", fresh.LevelText!.text);
         Assert.Equal(fresh.startPositions[0].transform.position, run.Hero.transform.position);
-        var pointer = Pointer.Attach(run);
-        StrokeKillTests.Stroke(run, pointer, new Vector3(0, 0, 8.2f));
+        StrokeKillTests.Stroke(run, new Vector3(0, 0, 8.2f));
         var first = run.Enemies.Single(e => e.groupId == 1);
-        Assert.True(run.TickUntil(() => first.isdead, 120));
+        Assert.True(run.TryTickUntil(() => first.isdead, 120));
         // The next group follows.
-        Assert.True(run.TickUntil(() => fresh.LevelText.text == "Level 1 - 2" && fresh.StartPanel!.activeSelf, 60 * 8));
+        Assert.True(run.TryTickUntil(() => fresh.LevelText.text == "Level 1 - 2" && fresh.StartPanel!.activeSelf, 60 * 8));
     }
 }

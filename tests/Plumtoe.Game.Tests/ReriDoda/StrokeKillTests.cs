@@ -8,22 +8,22 @@ namespace Plumtoe.Game.Tests.ReriDoda;
 public class StrokeKillTests
 {
     /// <summary>Draws a stroke from the hero through <paramref name="points"/> and lets go.</summary>
-    internal static void Stroke(LevelRun run, Pointer pointer, params Vector3[] points)
+    internal static void Stroke(LevelRun run, params Vector3[] points)
     {
         var hero = run.Hero.transform.position;
-        pointer.At(run, hero + Vector3.UnitY);
-        pointer.At(run, hero + Vector3.UnitY);
+        run.PointerAt(hero + Vector3.UnitY);
+        run.PointerAt(hero + Vector3.UnitY);
         var last = new Vector3(hero.X, 0, hero.Z);
         foreach (var to in points)
         {
             int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(last, to) / 0.3f));
-            for (int i = 1; i <= steps; i++) pointer.At(run, Vector3.Lerp(last, to, i / (float)steps));
+            for (int i = 1; i <= steps; i++) run.PointerAt(Vector3.Lerp(last, to, i / (float)steps));
             last = to;
         }
-        pointer.Release(run);
+        run.PointerUp();
     }
 
-    static bool RunEnded(LevelRun run) => run.TickUntil(() => run.Follower.currentState == OrvikDrawState.Start, 60 * 6);
+    static bool RunEnded(LevelRun run) => run.TryTickUntil(() => run.Follower.currentState == OrvikDrawState.Start, 60 * 6);
 
     static IEnumerable<OrvikEnemy> Group(LevelRun run, int g) => run.Enemies.Where(e => e.groupId == g);
 
@@ -31,9 +31,8 @@ public class StrokeKillTests
     public void AStraightStrokeThroughTwoEnemiesInLineKillsBothAndRunsOnToItsEnd()
     {
         using var run = new LevelRun(1, group: 2);
-        var pointer = Pointer.Attach(run);
         run.Tick();
-        Stroke(run, pointer, new Vector3(0, 0, 33));
+        Stroke(run, new Vector3(0, 0, 33));
         Assert.True(RunEnded(run));
         Assert.All(Group(run, 2), e => Assert.True(e.isdead, $"enemy at {e.transform.position} lives"));
         Assert.True(run.Hero.transform.position.Z > 32.5f, $"the hero stopped at {run.Hero.transform.position}");
@@ -45,10 +44,9 @@ public class StrokeKillTests
     public void AStrokeThatEndsBesideAnEnemyStrikesItWhenItIsWithinReach(float endZ, bool killed)
     {
         using var run = new LevelRun(1);
-        var pointer = Pointer.Attach(run);
         run.Tick();
         var enemy = Group(run, 1).Single();
-        Stroke(run, pointer, new Vector3(0, 0, endZ));
+        Stroke(run, new Vector3(0, 0, endZ));
         Assert.True(RunEnded(run));
         Assert.True(Vector3.Distance(run.Hero.transform.position, new Vector3(0, 0, endZ)) < 0.05f);
         Assert.Equal(killed, enemy.isdead);
@@ -61,15 +59,14 @@ public class StrokeKillTests
     public void TheFirstRedrawAfterAKillRunsItsWholeStroke()
     {
         using var run = new LevelRun(1, group: 2);
-        var pointer = Pointer.Attach(run);
         run.Tick();
         var first = Group(run, 2).OrderBy(e => e.transform.position.Z).First();
-        Stroke(run, pointer, new Vector3(0, 0, 26.3f));
+        Stroke(run, new Vector3(0, 0, 26.3f));
         Assert.True(RunEnded(run));
         Assert.True(first.isdead);
         // The fallen body lies where the hero stands: the next stroke still begins there and runs to its end.
         run.Tick(20);
-        Stroke(run, pointer, new Vector3(3, 0, 25), new Vector3(3, 0, 22));
+        Stroke(run, new Vector3(3, 0, 25), new Vector3(3, 0, 22));
         Assert.True(RunEnded(run));
         Assert.True(Vector3.Distance(new Vector3(3, 0, 22), run.Hero.transform.position) < 0.3f,
             $"the hero stopped at {run.Hero.transform.position}");
@@ -79,11 +76,10 @@ public class StrokeKillTests
     public void AKillShowsTheHitSparkWhereTheBladeMetTheEnemy()
     {
         using var run = new LevelRun(1);
-        var pointer = Pointer.Attach(run);
         run.Tick();
         var enemy = Group(run, 1).Single();
-        Stroke(run, pointer, new Vector3(0, 0, 11));
-        Assert.True(run.TickUntil(() => enemy.isdead, 120));
+        Stroke(run, new Vector3(0, 0, 11));
+        Assert.True(run.TryTickUntil(() => enemy.isdead, 120));
         var spark = enemy.tmpHitEffect;
         Assert.NotNull(spark);
         Assert.True(spark!.activeInHierarchy);
