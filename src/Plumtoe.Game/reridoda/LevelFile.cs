@@ -63,6 +63,7 @@ public static class LevelFile
             Obj(root, "(top)");
             var d = new LevelData { file = file };
             d.ground = Box(Required(root, "ground", ""), "ground", new Color(0.48f, 0.78f, 0.45f));
+            foreach (var (e, p) in Items(root, "floors", "", false)) d.floors.Add(Box(e, p, d.ground.color));
             foreach (var (e, p) in Items(root, "walls", "", false)) d.walls.Add(Box(e, p, new Color(0.93f, 0.76f, 0.52f)));
             if (Has(root, "camera", out var cam)) d.camera = Camera(Obj(cam, "camera"));
             if (Has(root, "hero", out var hero)) d.hero = Hero(Obj(hero, "hero"));
@@ -145,7 +146,11 @@ public static class LevelFile
                 isMoveBack = Bool(o, "isMoveBack", path, true),
                 triggerCenter = Vec(o, "triggerCenter", path, Vector3.Zero),
                 triggerSize = Vec(o, "triggerSize", path, new PropData().triggerSize),
+                group = (int)Float(o, "group", path, 0f),
+                period = OptFloat(o, "period", path),
             };
+            if (p.group < 0) throw Fail(Join(path, "group"), "must not be negative");
+            if (p.period is <= 0f) throw Fail(Join(path, "period"), "must be greater than 0");
             if (Has(o, "tag", out _)) p.tag = Name(o, "tag", path, Tags, "tag");
             if (Has(o, "size", out var s)) p.size = Vec(s, Join(path, "size"));
             if (Has(o, "color", out var c)) p.color = ColorOf(c, Join(path, "color"));

@@ -203,7 +203,9 @@ public sealed class OrvikDrawPathFollower : Component
 
     public bool hitPointIsValid(Vector3 p)
     {
-        if (nodes.Count == 0) return true;
+        // The first node is tested from the follower's own feet: a stroke that begins over the hero must not
+        // begin on the far side of a wall he stands against, nor on top of one.
+        if (nodes.Count == 0) return FirstPointIsValid(p);
         var last = nodes[^1].getPoint();
         float d = Vector3.Distance(p, last);
         if (d < brushExplanationDistance) return false;
@@ -219,6 +221,18 @@ public sealed class OrvikDrawPathFollower : Component
             // Every candidate is probed, even after one failed.
             valid &= candidatePointIsValid(c);
         }
+        return valid;
+    }
+
+    bool FirstPointIsValid(Vector3 p)
+    {
+        var from = new Vector3(transform.position.X, p.Y, transform.position.Z);
+        float d = Vector3.Distance(p, from);
+        bool valid = candidatePointIsValid(p);
+        if (d < 1e-4f) return valid;
+        var u = (p - from) / d;
+        float step = MathF.Max(brushExplanationDistance, MinProbeStep);
+        for (float t = step; t < d; t += step) valid &= candidatePointIsValid(from + t * u);
         return valid;
     }
 

@@ -14,6 +14,7 @@ static class Solutions
 {
     static Vector3 P(float x, float z) => new(x, 0, z);
 
+    /// <summary>Each level's strokes in the order drawn; a group may take more than one.</summary>
     public static readonly Dictionary<int, Vector3[][]> Strokes = new()
     {
         [1] =
@@ -37,9 +38,10 @@ static class Solutions
         ],
         [4] =
         [
-            [P(0f, 2.8f), P(-1.2f, 5.5f), P(-1.05f, 10f), P(0f, 11.5f), P(1.05f, 10f)],
-            [P(0f, 24.8f), P(0f, 29f), P(-1.0f, 33f), P(0f, 34.6f), P(1.55f, 35f)],
-            [P(0f, 46.8f), P(-2.05f, 52.5f), P(-2.05f, 54f), P(-0.3f, 53.7f)],
+            [P(-0.8f, 3.5f), P(-3.8f, 6f), P(-3.9f, 9f), P(-4f, 12.3f), P(-1f, 10.5f), P(0f, 10f), P(4f, 12.3f)],
+            [P(-1f, 25f), P(-4f, 26.5f)],
+            [P(0f, 47f), P(0f, 49.2f)],
+            [P(-0.8f, 49.5f), P(-3.3f, 52.5f)],
         ],
         [5] =
         [
@@ -89,46 +91,72 @@ static class Solutions
 
     static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"[{v.X:0.###},{v.Y:0.###},{v.Z:0.###}]");
 
-    public static List<string> Record(int level)
+    /// <summary>Seconds to wait before some strokes (level, stroke index), for the level's machinery to come round.</summary>
+    public static readonly Dictionary<(int level, int stroke), float> Waits = new();
+
+    /// <summary>The hero can take a new stroke: drawing is allowed and he is not running one (a group waiting shows its panel).</summary>
+    public static bool StrokeReady(LevelRun run)
+    {
+        var c = run.Controller;
+        if (!OrvikGameController.isDrawReady || run.Hero.isDead) return false;
+        if (run.Follower.currentState is not (OrvikDrawState.Start or OrvikDrawState.Draw)) return false;
+        return c.state == GameState.PLAYING || (c.state == GameState.WAITING && c.StartPanel!.activeSelf);
+    }
+
+    static string Alive(LevelRun run) =>
+        string.Join(" ", run.Enemies.Where(e => !e.isdead).Select(e => $"{e.groupId}@{e.transform.position}"))
+        + $"; hero at {run.Hero.transform.position}, hits {run.Hero.attackCount}, state {run.Controller.state}, follower {run.Follower.currentState}";
+
+    /// <summary>
+    /// Draws a stroke from the hero through <paramref name="points"/> (the first one at once, the rest a finger
+    /// step a frame), and lets go. <paramref name="record"/> is told each input as a script line.
+    /// </summary>
+    public static void Draw(LevelRun run, Vector3[] points, Action<string>? record = null)
+    {
+        void At(string kind, Vector3 world)
+        {
+            int frame = run.Frames + 1;
+            record?.Invoke(kind == "up"
+                ? $"{{\"frame\":{frame},\"pointer\":\"up\"}}"
+                : $"{{\"frame\":{frame},\"pointer\":\"{kind}\",\"world\":{V(world)}}}");
+            run.PointerAtScreen(run.Screen(world), kind != "up");
+        }
+        var hero = run.Hero.transform.position + new Vector3(0, 1, 0);
+        At("down", hero);
+        At("move", hero);
+        var last = points[0];
+        At("move", last);
+        for (int i = 1; i < points.Length; i++)
+        {
+            var to = points[i];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(last, to) / FingerStep));
+            for (int k = 1; k <= steps; k++) At("move", Vector3.Lerp(last, to, (float)k / steps));
+            last = to;
+        }
+        At("up", last);
+    }
+
+    /// <summary>
+    /// Plays the level's strokes, each as soon as the hero can take it, and returns the input script they make.
+    /// <paramref name="won"/> looks at the run once the win panel shows.
+    /// </summary>
+    public static List<string> Record(int level, Action<LevelRun>? won = null)
     {
         var lines = new List<string>();
         using var run = new LevelRun(level);
         var strokes = Strokes[level];
-        for (int g = 0; g < strokes.Length; g++)
+        for (int i = 0; i < strokes.Length; i++)
         {
-            bool ready = run.TryTickUntil(() => run.Controller.state == GameState.WAITING && OrvikGameController.isDrawReady
-                && run.Controller.StartPanel!.activeSelf, 60 * 20);
-            if (!ready)
-                throw new InvalidOperationException($"level {level}: group {g + 1} never became ready; alive: "
-                    + string.Join(" ", run.Enemies.Where(e => !e.isdead).Select(e => $"{e.groupId}@{e.transform.position}"))
-                    + $" hero at {run.Hero.transform.position}, nodes {run.Follower.nodes.Count}");
+            if (!run.TryTickUntil(() => StrokeReady(run) || run.Controller.state == GameState.FINISHED, 60 * 20) || !StrokeReady(run))
+                throw new InvalidOperationException($"level {level}: stroke {i + 1} never became possible; alive: {Alive(run)}");
             run.Tick(10);
-            void At(string kind, Vector3 world)
-            {
-                int frame = run.Frames + 1;
-                lines.Add(kind == "up"
-                    ? $"{{\"frame\":{frame},\"pointer\":\"up\"}}"
-                    : $"{{\"frame\":{frame},\"pointer\":\"{kind}\",\"world\":{V(world)}}}");
-                run.PointerAtScreen(run.Screen(world), kind != "up");
-            }
-            var hero = run.Hero.transform.position + new Vector3(0, 1, 0);
-            At("down", hero);
-            At("move", hero);
-            var last = strokes[g][0];
-            At("move", last);
-            for (int i = 1; i < strokes[g].Length; i++)
-            {
-                var to = strokes[g][i];
-                int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(last, to) / FingerStep));
-                for (int k = 1; k <= steps; k++) At("move", Vector3.Lerp(last, to, (float)k / steps));
-                last = to;
-            }
-            At("up", last);
+            if (Waits.TryGetValue((level, i), out float wait)) run.TickSeconds(wait);
+            Draw(run, strokes[i], lines.Add);
         }
-        if (!run.TryTickUntil(() => run.Controller.Winpanel!.activeSelf, 60 * 20))
-            throw new InvalidOperationException($"level {level}: no win; alive: "
-                + string.Join(" ", run.Enemies.Where(e => !e.isdead).Select(e => $"{e.groupId}@{e.transform.position}"))
-                + $" hero at {run.Hero.transform.position}, hits {run.Hero.attackCount}");
+        if (!run.TryTickUntil(() => run.Controller.Winpanel!.activeSelf || run.Controller.lostpanel!.activeSelf, 60 * 20)
+            || !run.Controller.Winpanel!.activeSelf)
+            throw new InvalidOperationException($"level {level}: no win; alive: {Alive(run)}");
+        won?.Invoke(run);
         // The level's interstitial may cover the panel: close it once its close button is offered.
         if (run.TryTickUntil(() => run.Engine.FindByName("AdClose") != null, 60 * 5))
         {
