@@ -228,12 +228,26 @@ public sealed class OrvikDrawPathFollower : Component
     {
         var from = new Vector3(transform.position.X, p.Y, transform.position.Z);
         float d = Vector3.Distance(p, from);
-        bool valid = candidatePointIsValid(p);
+        bool valid = GroundBelow(p);
         if (d < 1e-4f) return valid;
         var u = (p - from) / d;
         float step = MathF.Max(brushExplanationDistance, MinProbeStep);
-        for (float t = step; t < d; t += step) valid &= candidatePointIsValid(from + t * u);
+        for (float t = step; t < d; t += step) valid &= GroundBelow(from + t * u);
         return valid;
+    }
+
+    // As candidatePointIsValid, but blind to trigger volumes: beside the hero his own reach would hide a wall.
+    bool GroundBelow(Vector3 c)
+    {
+        if (!obstacleSupport) return candidatePointIsValid(c);
+        var cam = Camera.main;
+        float h = cam == null ? 100f : Vector3.Distance(cam.transform.position, c);
+        var up = transform.up;
+        var probe = new Ray(c + h * up, -up);
+        if (!Physics.Raycast(probe, out var hit, Unlimited, Layers.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return false;
+        var g = hit.collider.gameObject;
+        if (OnGround(g) || g == gameObject) return true;
+        return PassesThrough(g) && Physics.Raycast(probe, out _, Unlimited, GroundMask());
     }
 
     public bool candidatePointIsValid(Vector3 c)

@@ -10,8 +10,6 @@ namespace Plumtoe.Game.Tests.ReriDoda;
 public class NaivePlayerTests
 {
     /// <summary>Plays <paramref name="level"/> the easy way for at most two simulated minutes; true when it is won.</summary>
-    internal static Action<string>? Trace;
-
     internal static bool PlaysToAWin(int level, out string how)
     {
         using var run = new LevelRun(level);
@@ -35,7 +33,6 @@ public class NaivePlayerTests
             var first = hero + Vector3.Normalize(d) * 0.8f;
             Solutions.Draw(run, [first, to]);
             strokes++;
-            if (strokes <= 12) Trace?.Invoke($"stroke {strokes} at {run.Frames}: from {hero} to {to} (group {nearest.groupId})");
         }
         how = "still playing after two minutes";
         return false;

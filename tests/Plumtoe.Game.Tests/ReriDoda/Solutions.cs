@@ -21,20 +21,23 @@ static class Solutions
         [
             [P(0, 3.2f), P(0, 8.2f)],
             [P(0, 22.8f), P(1f, 24.5f), P(1f, 32f)],
-            [P(0, 42.8f), P(0, 48.5f), P(-0.9f, 50f), P(0, 51.6f), P(0.9f, 50f)],
+            [P(-1.2f, 43f), P(-2f, 44.5f), P(-2f, 46.1f)],
+            [P(-1.2f, 46.5f), P(0f, 48.5f), P(2f, 50f)],
             [P(0, 64.8f), P(0, 70.8f)],
         ],
         [2] =
         [
-            [P(0, 2.8f), P(-0.6f, 6f), P(-0.6f, 12f), P(1.6f, 12f), P(1.6f, 9.5f)],
-            [P(0, 22.8f), P(2.2f, 26f), P(2.2f, 29f), P(-1f, 30.5f), P(0.6f, 33f)],
-            [P(0, 44.8f), P(0, 50.8f)],
+            [P(-0.4f, 3f), P(-2f, 8f), P(0f, 10f), P(2f, 12f)],
+            [P(2.4f, 28f), P(3.8f, 32.3f), P(1.5f, 34f), P(-0.5f, 35f)],
+            [P(-1f, 53f), P(-1f, 58.8f)],
         ],
         [3] =
         [
-            [P(0f, 2.8f), P(-1.05f, 9f), P(1.05f, 10f)],
-            [P(0f, 24.8f), P(-1.55f, 31f), P(-1f, 33.5f), P(1.55f, 31f)],
-            [P(0f, 46.8f), P(0f, 52.8f)],
+            [P(-0.4f, 3f), P(-2f, 9f), P(2f, 10f)],
+            [P(1f, 25f), P(3.8f, 26.5f)],
+            [P(3.5f, 28f), new Vector3(1.5f, 1f, 32f), new Vector3(0f, 1f, 34f)],
+            [P(-1.2f, 47f), P(-2.5f, 47.5f), P(-2.5f, 48.6f)],
+            [P(-1.6f, 49f), P(0f, 52f), P(0f, 55f)],
         ],
         [4] =
         [
@@ -45,41 +48,42 @@ static class Solutions
         ],
         [5] =
         [
-            [P(0f, 2.8f), P(0f, 9f)],
-            [P(0f, 24.8f), P(-1.05f, 32f), P(1.05f, 33f)],
-            [P(0f, 46.8f), P(-1.55f, 52f), P(0f, 54.8f), P(1.55f, 52f)],
-            [P(0f, 68.8f), P(0f, 75.8f)],
+            [P(-1f, 3f), P(-4.2f, 7.5f), P(-4.2f, 12.6f), P(-1f, 14f), P(0f, 14f)],
+            [P(0.3f, 24f), P(1.1f, 27.7f), P(3.5f, 28.1f), P(4.6f, 29f), P(4.6f, 32f), P(1.5f, 36f), P(0f, 37.5f)],
+            [P(-0.8f, 47f), P(-3.6f, 51.6f), P(-2f, 54.5f), P(0f, 56f), P(2.5f, 54f), P(3.8f, 52.3f)],
         ],
         [6] =
         [
-            [P(0f, 2.8f), P(-1.05f, 10f), P(1.05f, 10f)],
-            [P(0f, 24.8f), P(-1.55f, 31f), P(-1.0f, 34f)],
-            [P(0f, 46.8f), P(1.55f, 52f), P(0f, 53.8f)],
+            [P(0.2f, 3f), P(-0.4f, 6.6f), P(2.5f, 11f)],
+            [P(0.4f, 25f), P(1.6f, 30f), P(1.6f, 32f), P(4f, 35f)],
+            [P(0.3f, 47f), P(0.9f, 50.4f), P(0.9f, 53f), P(0f, 56f)],
         ],
         [7] =
         [
-            [P(0f, 2.8f), P(-1.05f, 11f), P(1.05f, 11f)],
-            [P(0f, 24.8f), P(-1.55f, 32f), P(-1.0f, 34f), P(1.55f, 32f)],
-            [P(0f, 46.8f), P(0f, 54.8f)],
+            [P(-0.6f, 3f), P(-2f, 11f), P(0f, 14f), P(2f, 11.5f)],
+            [P(0.8f, 25f), P(4f, 27.6f), P(4f, 29.5f), P(0f, 31f), P(-3f, 33f)],
+            [P(0f, 47f), P(0f, 50f), P(-3.5f, 55f), P(0f, 57f), P(3.5f, 55f)],
         ],
         [8] =
         [
-            [P(0f, 2.8f), P(1.05f, 12f), P(-1.05f, 11f)],
-            [P(0f, 24.8f), P(-1.55f, 31f), P(-1.0f, 34f), P(1.55f, 31f)],
-            [P(0f, 46.8f), P(-1.55f, 54f), P(0f, 54.8f)],
+            [P(0.6f, 3f), P(2f, 12f)],
+            [P(-1f, 24f), P(-4.3f, 26.5f)],
+            [P(-1f, 46f), P(-3.4f, 49f), P(-3.6f, 50.4f), P(-4.3f, 51.5f)],
+            [P(-4f, 52.5f), P(-3.5f, 55f), new Vector3(-1.5f, 1f, 58.5f), new Vector3(0f, 1f, 60f)],
         ],
         [9] =
         [
-            [P(0f, 2.8f), P(-1.05f, 11f), P(1.05f, 11f)],
-            [P(0f, 24.8f), P(-1.55f, 32f), P(-1.0f, 35f), P(1.55f, 32f)],
-            [P(0f, 46.8f), P(1.55f, 53f), P(0f, 54.8f)],
+            [P(0f, 3f), P(0f, 12f), P(-2.5f, 13.5f), P(0f, 16f), P(2.5f, 14f)],
+            [P(-0.4f, 25f), P(-3.6f, 28f), P(-3.6f, 30f), P(-2f, 33f), P(0.2f, 34.5f), P(2f, 33.5f)],
+            [P(-0.8f, 47f), P(-3f, 50f), P(-3f, 53f), P(-1.4f, 56f), P(0f, 57f)],
         ],
         [10] =
         [
-            [P(0f, 2.8f), P(-1.2f, 5.5f), P(-1.55f, 10f), P(-1.0f, 12f), P(1.55f, 10f)],
-            [P(0f, 24.8f), P(-1.05f, 34f), P(1.05f, 34f)],
-            [P(0f, 46.8f), P(-1.55f, 53f), P(-1.0f, 57f), P(1.55f, 53f)],
-            [P(0f, 68.8f), P(-1.55f, 76f), P(0f, 76.8f)],
+            [P(0.3f, 3f), P(0.9f, 6.9f), P(3.6f, 7.2f), P(3.6f, 11.2f), P(2.5f, 14f)],
+            [P(-0.8f, 24.6f), P(-2.5f, 26f), P(-2.5f, 27.7f)],
+            [P(-1.8f, 29f), P(1f, 34f)],
+            [P(1f, 47f), P(3.8f, 50.5f), P(3.8f, 53.5f), P(3.5f, 55f), P(1.2f, 54.8f), P(0f, 54f)],
+            [P(0f, 67f), P(0f, 69.6f), P(0f, 74f), new Vector3(0f, 1f, 77f)],
         ],
     };
 
@@ -90,6 +94,21 @@ static class Solutions
         Path.Combine(directory, OrvikGameController.LevelName(level) + ".solution.jsonl");
 
     static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"[{v.X:0.###},{v.Y:0.###},{v.Z:0.###}]");
+
+    /// <summary>The group each stroke of a level is drawn in; a stroke waits for its group.</summary>
+    public static readonly Dictionary<int, int[]> StrokeGroups = new()
+    {
+        [1] = [1, 2, 3, 3, 4],
+        [2] = [1, 2, 3],
+        [3] = [1, 2, 2, 3, 3],
+        [4] = [1, 2, 3, 3],
+        [5] = [1, 2, 3],
+        [6] = [1, 2, 3],
+        [7] = [1, 2, 3],
+        [8] = [1, 2, 3, 3],
+        [9] = [1, 2, 3],
+        [10] = [1, 2, 2, 3, 4],
+    };
 
     /// <summary>Seconds to wait before some strokes (level, stroke index), for the level's machinery to come round.</summary>
     public static readonly Dictionary<(int level, int stroke), float> Waits = new();
@@ -145,17 +164,21 @@ static class Solutions
         var lines = new List<string>();
         using var run = new LevelRun(level);
         var strokes = Strokes[level];
+        var hits = new List<string>();
         for (int i = 0; i < strokes.Length; i++)
         {
-            if (!run.TryTickUntil(() => StrokeReady(run) || run.Controller.state == GameState.FINISHED, 60 * 20) || !StrokeReady(run))
+            int group = StrokeGroups[level][i];
+            bool Ready() => StrokeReady(run) && run.Controller.currentGroup == group;
+            if (!run.TryTickUntil(() => Ready() || run.Controller.state == GameState.FINISHED, 60 * 20) || !Ready())
                 throw new InvalidOperationException($"level {level}: stroke {i + 1} never became possible; alive: {Alive(run)}");
             run.Tick(10);
             if (Waits.TryGetValue((level, i), out float wait)) run.TickSeconds(wait);
             Draw(run, strokes[i], lines.Add);
+            hits.Add($"{i + 1}:{run.Hero.attackCount}@{run.Frames}");
         }
         if (!run.TryTickUntil(() => run.Controller.Winpanel!.activeSelf || run.Controller.lostpanel!.activeSelf, 60 * 20)
             || !run.Controller.Winpanel!.activeSelf)
-            throw new InvalidOperationException($"level {level}: no win; alive: {Alive(run)}");
+            throw new InvalidOperationException($"level {level}: no win; alive: {Alive(run)}; hits after strokes {string.Join(" ", hits)}");
         won?.Invoke(run);
         // The level's interstitial may cover the panel: close it once its close button is offered.
         if (run.TryTickUntil(() => run.Engine.FindByName("AdClose") != null, 60 * 5))
