@@ -16,7 +16,7 @@ public static class GameBuild
     [
         ReriDodaModule.Instance,
         new PlaceholderModule("Vedoz Oziz", ShellLook.VedozOzizColor, "Race up the stairs", "vedozoziz", "sr_current_level", 5, n => "SRLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
-        new PlaceholderModule("Zombie", ShellLook.ZombieColor, "Run, aim, survive", "zombie", "level", 5, n => "ZRLevel_" + n.ToString(CultureInfo.InvariantCulture)),
+        Zombie.ZombieModule.Instance,
         new PlaceholderModule("Rescue", ShellLook.RescueColor, "Open the right doors", "rescue", "Rescuecurrent_level", 5, n => "RescueLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
         new PlaceholderModule("Redadev Iduz", ShellLook.RedadevIduzColor, "Pull the road, fly high", "redadeviduz", null, 1, _ => "RedadevIduz",
             () => "Best " + Settings.GetInt("recordhighest", 0).ToString(CultureInfo.InvariantCulture)),

@@ -5,7 +5,7 @@ namespace Plumtoe.Desktop.Window;
 
 /// <summary>
 /// The real mouse and keyboard as an input source: the left button is the pointer (touch 0), its position
-/// is flipped to the engine's bottom-left origin, the wheel scrolls, and the keys the engine knows are read.
+/// is flipped to the engine's bottom-left origin, the wheel scrolls, the right button is the key Mouse1, and the keys the engine knows are read.
 /// </summary>
 internal sealed class DeviceInput : IInputSource
 {
@@ -18,6 +18,7 @@ internal sealed class DeviceInput : IInputSource
         raw.pointerPosition = new(Raylib.GetMouseX(), h - Raylib.GetMouseY());
         raw.scroll = Raylib.GetMouseWheelMove();
         for (int i = 0; i < keys.Length; i++) raw.keys.Set(keys[i].key, Raylib.IsKeyDown(keys[i].device));
+        raw.keys.Set(Key.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
     /// <summary>The device key for an engine key, or null for one the device does not have.</summary>

@@ -15,10 +15,10 @@ public static class Input
     public static Touch GetTouch(int index) => I.GetTouch(index);
     public static Vector2 mousePosition => I.PointerPosition;
 
-    /// <summary>Button 0 is the primary pointer; the others never press.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 && I.PointerDown;
-    public static bool GetMouseButton(int button) => button == 0 && I.PointerHeld;
-    public static bool GetMouseButtonUp(int button) => button == 0 && I.PointerUp;
+    /// <summary>Button 0 is the primary pointer, button 1 the secondary one (<see cref="Key.Mouse1"/>); the others never press.</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 ? I.PointerDown : button == 1 && I.KeyDown(Key.Mouse1);
+    public static bool GetMouseButton(int button) => button == 0 ? I.PointerHeld : button == 1 && I.KeyHeld(Key.Mouse1);
+    public static bool GetMouseButtonUp(int button) => button == 0 ? I.PointerUp : button == 1 && I.KeyUp(Key.Mouse1);
 
     public static bool GetKeyDown(Key k) => I.KeyDown(k);
     public static bool GetKey(Key k) => I.KeyHeld(k);
