@@ -111,6 +111,7 @@ public class OrvikPlayerController : Component
         {
             if (canFly) ManageOffsetControl();
             parentFollower?.Rebuild();
+            GoOnFromTail();
         }
         finishedPct = Progress();
         UpdateDistanceToEnd();
@@ -295,7 +296,11 @@ public class OrvikPlayerController : Component
     public void HandleNode(Transform tail)
     {
         var node = tail.gameObject.GetComponent<OrvikStairTailDecision>()?.splineNode;
-        if (node == null) return;
+        if (node != null) HandleJunction(node);
+    }
+
+    void HandleJunction(SplineNode node)
+    {
         var ways = node.GetConnections();
         if (ways.Count > 1)
         {
@@ -306,6 +311,17 @@ public class OrvikPlayerController : Component
         {
             StartFlying();
         }
+    }
+
+    /// <summary>
+    /// A runner that came down inside a stair's tail trigger never enters it, and would stand at the end of the
+    /// spline for good: at the very end it goes on through the tail's node as if it had entered the trigger.
+    /// </summary>
+    void GoOnFromTail()
+    {
+        if (parentFollower is not { spline: { } spline } f || f.percent < 1.0 || f.followSpeed == 0f) return;
+        var node = OrvikStair.getParentStair(spline.transform)?.splineNode;
+        if (node != null && controlMode == CONTROLMODE.ROAD) HandleJunction(node);
     }
 
     /// <summary>

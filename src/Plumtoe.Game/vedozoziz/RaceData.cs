@@ -69,8 +69,8 @@ public class RunnerData
     public float moveCoef = 6f;
     public float flyingRotationCoef = 240f;
     public float flySpeed = 5f;
-    public float fallingSpeed = 0.6f;
-    public float fallingSpeedIncreaseCoef = 0.012f;
+    public float fallingSpeed = 0.4f;
+    public float fallingSpeedIncreaseCoef = 0.005f;
 }
 
 public sealed class RivalData : RunnerData

@@ -41,11 +41,11 @@ public class HubRoutingTests
     [Fact]
     public void AStandInGameSceneShowsTheGameAndItsHomeButtonReturnsToTheHub()
     {
-        using var run = new GameRun(dir => StoreLevel(dir, "sr_current_level", 2));
+        using var run = new GameRun(dir => StoreLevel(dir, "Rescuecurrent_level", 2));
         run.BootToHome();
-        run.Tap("Vedoz Oziz");
-        Assert.Equal("SRLevel002", run.ActiveScene);
-        Assert.Equal("Vedoz Oziz", run.Engine.FindByName("GameName")!.GetComponent<Text>()!.text);
+        run.Tap("Rescue");
+        Assert.Equal("RescueLevel002", run.ActiveScene);
+        Assert.Equal("Rescue", run.Engine.FindByName("GameName")!.GetComponent<Text>()!.text);
         run.Tap("HomeButton");
         Assert.Equal("Home", run.ActiveScene);
         Assert.False(run.Engine.FindByNameIncludingInactive("MaskPanel")!.activeSelf);
