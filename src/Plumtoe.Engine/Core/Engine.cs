@@ -15,6 +15,14 @@ public sealed class Engine : IDisposable
     /// <summary>The engine running on this thread; game code reaches it through the static facades.</summary>
     public static Engine? Current => current;
 
+    /// <summary>
+    /// The engine running on this thread, for the facades that cannot answer without one (<see cref="Time"/>,
+    /// <see cref="Input"/>, <see cref="GameRandom"/>, <see cref="Settings"/>, <see cref="Scenes"/>): on a thread
+    /// with none they fail saying so, rather than read a clock or a random source that no engine drives.
+    /// </summary>
+    public static Engine Running => current ?? throw new InvalidOperationException(
+        "no engine is running on this thread: make an Engine (or call MakeCurrent on one) before using Time, Input, GameRandom, Settings or Scenes");
+
     public Clock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }

@@ -8,8 +8,7 @@ namespace Plumtoe.Engine;
 /// </summary>
 public static class Input
 {
-    static readonly InputSystem Fallback = new();
-    static InputSystem I => Engine.Current?.Input ?? Fallback;
+    static InputSystem I => Engine.Running.Input;
 
     public static int touchCount => I.TouchCount;
     public static Touch GetTouch(int index) => I.GetTouch(index);
