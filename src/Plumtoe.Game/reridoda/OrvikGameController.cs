@@ -232,8 +232,8 @@ public sealed class OrvikGameController : Component
     {
         Winpanel?.SetActive(false);
         int n = isLevelExists(currentLevel + 1) ? currentLevel + 1 : 1;
-        currentLevel = n;
-        currentGroup = 1;
+        // One save for the pair: a level stored without its group would open it at a group it does not have.
+        Settings.SetIntsAndSave((PREF_CURRENT_LEVEL, n), (PREF_CURRENT_GROUP, 1));
         Scenes.LoadScene(LevelName(n));
     }
 
