@@ -139,21 +139,6 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void ValuesSetTogetherAreSavedOnceAfterTheLast()
-    {
-        using var rig = new TestRig(TestRig.Scene("S"));
-        rig.E.Trace.Capture();
-        rig.E.Settings.SetIntsAndSave(("DHcurrentLevel", 2), ("DHcurrentGroup", 1));
-        Assert.Equal(["set DHcurrentLevel", "set DHcurrentGroup", "save "],
-            rig.E.Trace.Lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
-                .Select(o => o.GetProperty("op").GetString() + " " + o.GetProperty("key").GetString()));
-        Assert.False(rig.E.Settings.IsDirty);
-        var stored = new SettingsStore(null, rig.E.Settings.FilePath);
-        Assert.Equal((2, 1), (stored.GetInt("DHcurrentLevel"), stored.GetInt("DHcurrentGroup")));
-        Assert.Empty(Directory.GetFiles(rig.Dir, "*.tmp"));
-    }
-
-    [Fact]
     public void WritesAreTracedWithOperationKeyAndValue()
     {
         using var rig = new TestRig(TestRig.Scene("S"));

@@ -15,6 +15,4 @@ public static class Settings
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
-    /// <summary>Sets values that belong together and saves once, so that they are never stored apart.</summary>
-    public static void SetIntsAndSave(params ReadOnlySpan<(string key, int value)> values) => S.SetIntsAndSave(values);
 }

@@ -99,16 +99,6 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>
-    /// Sets every key and then saves once: values that belong together (a level and the group within it)
-    /// are on disk all old or all new, whenever the game is stopped.
-    /// </summary>
-    public void SetIntsAndSave(params ReadOnlySpan<(string key, int value)> values)
-    {
-        foreach (var (key, value) in values) SetInt(key, value);
-        Save();
-    }
-
     public void SaveIfDirty() { if (IsDirty) Save(); }
 
     /// <summary>The whole store as the JSON text that is saved.</summary>

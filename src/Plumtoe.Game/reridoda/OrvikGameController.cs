@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plumtoe.Engine;
+using Plumtoe.Game.Common;
 using Plumtoe.Game.Services;
 
 namespace Plumtoe.Game.ReriDoda;
@@ -232,9 +233,8 @@ public sealed class OrvikGameController : Component
     {
         Winpanel?.SetActive(false);
         int n = isLevelExists(currentLevel + 1) ? currentLevel + 1 : 1;
-        // One save for the pair: a level stored without its group would open it at a group it does not have.
-        Settings.SetIntsAndSave((PREF_CURRENT_LEVEL, n), (PREF_CURRENT_GROUP, 1));
-        Scenes.LoadScene(LevelName(n));
+        // The level and its first group in one save: a level stored without its group would open at a group it does not have.
+        LevelSteps.StoreAndOpen(ReriDodaModule.Instance, n, (PREF_CURRENT_GROUP, 1));
     }
 
     public void Reload()

@@ -81,9 +81,10 @@ public class LevelFlowTests
     {
         using var run = new LevelRun(level, group);
         run.Tick();
-        run.engine.Trace.Capture();
+        run.Engine.Trace.Capture();
+        int before = run.Engine.Trace.Lines.Count;
         run.Controller.NextLevel();
-        var writes = run.engine.Trace.Lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+        var writes = run.Engine.Trace.Lines.Skip(before).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
             .Where(o => o.GetProperty("kind").GetString() == "settings")
             .Select(o => $"{o.GetProperty("op").GetString()} {o.GetProperty("key")} {o.GetProperty("value")}");
         // A kill between two saves would leave the new level with the old level's group.
