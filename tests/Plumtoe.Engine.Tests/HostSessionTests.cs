@@ -87,6 +87,7 @@ public class HostSessionTests
             b.transform.position = new Vector3(-1, -3, 10);
             b.AddComponent<PlayButton>().crash = true;
         }),
+        new SceneDefinition("Refused", _ => Camera(), () => "Refused.json: field groups is missing"),
     ]);
 
     sealed class Run : IDisposable
@@ -272,7 +273,7 @@ public class HostSessionTests
 
     [Theory]
     [InlineData("Nowhere")]
-    [InlineData("4")]
+    [InlineData("5")]
     public void UnknownStartSceneStopsWithExitCodeTwoListingTheScenes(string asked)
     {
         using var r = new Run();
@@ -281,6 +282,16 @@ public class HostSessionTests
         Assert.Contains($"unknown scene '{asked}'", e.Message);
         Assert.Contains("0 Play", e.Message);
         Assert.Contains("3 Crash", e.Message);
+    }
+
+    [Fact]
+    public void AStartSceneWhoseCheckRefusesItStopsWithExitCodeTwoAndTheReason()
+    {
+        using var r = new Run();
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--scene", "Refused")));
+        Assert.Equal(2, e.ExitCode);
+        Assert.Contains("Refused.json: field groups is missing", e.Message);
+        Assert.Empty(r.PreparedFor);
     }
 
     [Fact]

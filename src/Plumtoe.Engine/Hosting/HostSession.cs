@@ -90,6 +90,9 @@ public sealed class HostSession : IDisposable
             install(engine);
             int index = ResolveScene(engine, replay?.Scene ?? options.Scene);
             string sceneName = engine.Scenes.NameAt(index)!;
+            // A scene whose own check refuses it (a level file that does not read) is no start for a run.
+            if (engine.Scenes.CheckLoad(sceneName) is string refused)
+                throw new CommandLineException($"scene '{sceneName}' cannot be opened: {refused}");
 
             var script = options.ScriptPath != null ? ScriptInput.Load(engine, options.ScriptPath) : null;
             if (script != null)
