@@ -152,9 +152,8 @@ public sealed class HostSession : IDisposable
             if (Frames >= replay.Frames.Count) { done = true; return false; }
             var f = replay.Frames[Frames];
             frameSeconds = f.dt;
-            // As the window does before a frame: its size and whether it lost focus.
+            // As the window does before a frame: its size (its focus comes with the recorded input).
             Engine.Input.SetScreen(f.width, f.height);
-            Engine.SetApplicationPaused(f.paused);
         }
         if (bench != null && Frames >= FrameBench.WarmUpFrames)
         {
