@@ -129,6 +129,8 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         Clock.BeginFrame(frameSeconds);
         Input.BeginFrame(Clock.frameCount);
+        // The window's focus comes with the input, so a recorded or scripted focus change pauses the same way.
+        if (Input.FocusChange is bool lost) SetApplicationPaused(lost);
         Async.Deliver();
         Scenes.Advance();
         RunStarts();
