@@ -1,3 +1,4 @@
+using Plumtoe.Game.Common;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Plumtoe.Engine;

@@ -1,15 +1,35 @@
+using System.Globalization;
 using Plumtoe.Engine;
+using Plumtoe.Game.ReriDoda;
+using Plumtoe.Game.Shell;
 
 namespace Plumtoe.Game;
 
-/// <summary>The game's build list: the start-up scene at index 0, then "Home", then the game scenes.</summary>
+/// <summary>
+/// The game's build list: the start-up scene at index 0, then "Home", then each game's scenes, in the order of
+/// <see cref="Modules"/>, which is also the order of the hub's cards.
+/// </summary>
 public static class GameBuild
 {
-    public static List<SceneDefinition> Scenes()
+    /// <summary>The games, one line each.</summary>
+    public static IReadOnlyList<GameModule> Modules { get; } =
+    [
+        ReriDodaModule.Instance,
+        new PlaceholderModule("Vedoz Oziz", ShellLook.VedozOzizColor, "Race up the stairs", "vedozoziz", "sr_current_level", 5, n => "SRLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
+        new PlaceholderModule("Zombie", ShellLook.ZombieColor, "Run, aim, survive", "zombie", "level", 5, n => "ZRLevel_" + n.ToString(CultureInfo.InvariantCulture)),
+        new PlaceholderModule("Rescue", ShellLook.RescueColor, "Open the right doors", "rescue", "Rescuecurrent_level", 5, n => "RescueLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
+        new PlaceholderModule("Redadev Iduz", ShellLook.RedadevIduzColor, "Pull the road, fly high", "redadeviduz", null, 1, _ => "RedadevIduz",
+            () => "Best " + Settings.GetInt("recordhighest", 0).ToString(CultureInfo.InvariantCulture)),
+    ];
+
+    public static List<SceneDefinition> Scenes() => Scenes(Modules);
+
+    /// <summary>The build list for a given set of games (tests try extra ones).</summary>
+    public static List<SceneDefinition> Scenes(IEnumerable<GameModule> modules)
     {
         var list = new List<SceneDefinition>();
-        list.AddRange(Shell.ShellBuild.Scenes());
-        list.AddRange(ReriDoda.ReriDodaBuild.Scenes());
+        list.AddRange(ShellBuild.Scenes());
+        foreach (var m in modules) list.AddRange(m.Scenes());
         return list;
     }
 
@@ -19,12 +39,18 @@ public static class GameBuild
     /// </summary>
     public static void PrepareStart(Engine.Engine engine, string sceneName)
     {
-        if (sceneName == Shell.ShellBuild.StartupScene) return;
+        if (sceneName == ShellBuild.StartupScene) return;
         engine.MakeCurrent();
-        Shell.ShellBuild.CreateServices();
-        new GameObject("DirectStart").AddComponent<Shell.DirectStart>();
+        ShellBuild.CreateServices();
+        new GameObject("DirectStart").AddComponent<DirectStart>();
     }
 
-    /// <summary>Puts the game's build list into an engine.</summary>
-    public static void Install(Engine.Engine engine) => engine.Scenes.SetBuild(Scenes());
+    /// <summary>Puts the game's build list into an engine, with the games of <see cref="Modules"/> or those given.</summary>
+    public static void Install(Engine.Engine engine) => Install(engine, Modules);
+
+    public static void Install(Engine.Engine engine, IReadOnlyList<GameModule> modules)
+    {
+        engine.GetSystem<GameCatalog>().Modules = modules;
+        engine.Scenes.SetBuild(Scenes(modules));
+    }
 }

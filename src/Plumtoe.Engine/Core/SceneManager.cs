@@ -28,10 +28,15 @@ public sealed class SceneManager
     /// <summary>Called when a scene has become active, after its creation hooks ran.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Sets the build list; two scenes of one name would make loads by name ambiguous, so that is refused.</summary>
     public void SetBuild(IEnumerable<SceneDefinition> scenes)
     {
+        var list = scenes.ToList();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var d in list)
+            if (!seen.Add(d.Name)) throw new ArgumentException($"the build list holds two scenes named '{d.Name}'", nameof(scenes));
         build.Clear();
-        build.AddRange(scenes);
+        build.AddRange(list);
     }
 
     public int IndexOf(string name) => build.FindIndex(d => d.Name == name);
@@ -47,6 +52,15 @@ public sealed class SceneManager
     }
 
     public bool IsInBuild(string name) => IndexOf(name) >= 0;
+
+    /// <summary>Why the scene could not be loaded now (not in the build, or its check refuses it); null when it can.</summary>
+    public string? CheckLoad(string name)
+    {
+        int i = IndexOf(name);
+        if (i < 0) return $"Scene '{name}' is not in the build.";
+        try { return build[i].Validate?.Invoke(); }
+        catch (Exception e) { return e.Message; }
+    }
 
     public void LoadScene(string name) => Request(IndexOf(name), name, immediate: true);
     public void LoadScene(int index) => Request(index, index.ToString(System.Globalization.CultureInfo.InvariantCulture), immediate: true);

@@ -13,4 +13,5 @@ public static class Scenes
     public static AsyncLoad LoadSceneAsync(int index) => M.LoadSceneAsync(index);
     public static List<string> BuildSceneNames() => M.BuildSceneNames();
     public static bool IsInBuild(string name) => M.IsInBuild(name);
+    public static string? CheckLoad(string name) => M.CheckLoad(name);
 }

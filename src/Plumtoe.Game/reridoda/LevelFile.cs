@@ -15,124 +15,35 @@ public static class LevelFile
     public static readonly string[] PropTemplates = ["crate", "barrel", "pillar", "block", "shuttle", "trap", "axe", "blast"];
     public static readonly string[] Tags = ["Untagged", "Obstacle", "Weapon1", "Wall", "Ground"];
 
-    static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     public static LevelData Load(string path)
     {
-        string file = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new LevelFileException(file, "(file)", e.Message); }
-        catch (UnauthorizedAccessException e) { throw new LevelFileException(file, "(file)", e.Message); }
-        return Parse(file, text);
+        using var json = LevelJson.Load(path);
+        return new Reader(json).Level(json.Root);
     }
 
     public static LevelData Parse(string file, string text)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, Options); }
-        catch (JsonException e)
-        {
-            throw new LevelFileException(file, $"line {(e.LineNumber ?? 0) + 1}", "does not parse: " + FirstSentence(e.Message));
-        }
-        using (doc)
-        {
-            var r = new Reader(file);
-            return r.Level(doc.RootElement);
-        }
+        using var json = LevelJson.Parse(file, text);
+        return new Reader(json).Level(json.Root);
     }
 
-    static string FirstSentence(string m)
+    sealed class Reader(LevelJson j)
     {
-        int i = m.IndexOf(". ", StringComparison.Ordinal);
-        return i > 0 ? m[..i] : m;
-    }
-
-    sealed class Reader(string file)
-    {
-        LevelFileException Fail(string field, string why) => new(file, field, why);
-
-        JsonElement Obj(JsonElement e, string field)
-        {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail(field, "must be an object");
-            return e;
-        }
-
-        bool Has(JsonElement o, string name, out JsonElement v) => o.TryGetProperty(name, out v) && v.ValueKind != JsonValueKind.Null;
-
-        JsonElement Required(JsonElement o, string name, string path)
-        {
-            if (!Has(o, name, out var v)) throw Fail(Join(path, name), "is missing");
-            return v;
-        }
-
-        static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
-
-        float Number(JsonElement v, string field)
-        {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
-                throw Fail(field, "must be a number");
-            return f;
-        }
-
-        float Float(JsonElement o, string name, string path, float fallback) =>
-            Has(o, name, out var v) ? Number(v, Join(path, name)) : fallback;
-
-        float? OptFloat(JsonElement o, string name, string path) =>
-            Has(o, name, out var v) ? Number(v, Join(path, name)) : null;
-
-        float Positive(JsonElement o, string name, string path, float fallback)
-        {
-            float f = Float(o, name, path, fallback);
-            if (f <= 0f) throw Fail(Join(path, name), "must be greater than 0");
-            return f;
-        }
-
-        bool Bool(JsonElement o, string name, string path, bool fallback)
-        {
-            if (!Has(o, name, out var v)) return fallback;
-            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(Join(path, name), "must be true or false");
-            return v.GetBoolean();
-        }
-
-        Vector3 Vec(JsonElement v, string field)
-        {
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(field, "must be [x, y, z]");
-            return new Vector3(Number(v[0], field + "[0]"), Number(v[1], field + "[1]"), Number(v[2], field + "[2]"));
-        }
-
-        Vector3 Vec(JsonElement o, string name, string path, Vector3 fallback) =>
-            Has(o, name, out var v) ? Vec(v, Join(path, name)) : fallback;
-
-        Color ColorOf(JsonElement v, string field)
-        {
-            if (v.ValueKind != JsonValueKind.String || !Color.TryParseHex(v.GetString(), out var c))
-                throw Fail(field, "must be a colour like \"#7bc67b\"");
-            return c;
-        }
-
-        string Name(JsonElement o, string name, string path, string[] allowed, string what)
-        {
-            var v = Required(o, name, path);
-            string field = Join(path, name);
-            if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be a text");
-            string s = v.GetString()!;
-            if (Array.IndexOf(allowed, s) < 0) throw Fail(field, $"no {what} named '{s}' (known: {string.Join(", ", allowed)})");
-            return s;
-        }
-
-        IEnumerable<(JsonElement e, string path)> Items(JsonElement o, string name, string path, bool required)
-        {
-            string field = Join(path, name);
-            if (!Has(o, name, out var v))
-            {
-                if (required) throw Fail(field, "is missing");
-                yield break;
-            }
-            if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "must be a list");
-            int i = 0;
-            foreach (var e in v.EnumerateArray()) yield return (e, $"{field}[{i++}]");
-        }
+        readonly string file = j.File;
+        LevelFileException Fail(string field, string why) => j.Fail(field, why);
+        JsonElement Obj(JsonElement e, string field) => j.Obj(e, field);
+        static bool Has(JsonElement o, string name, out JsonElement v) => LevelJson.Has(o, name, out v);
+        JsonElement Required(JsonElement o, string name, string path) => j.Required(o, name, path);
+        static string Join(string path, string name) => LevelJson.Join(path, name);
+        float Float(JsonElement o, string name, string path, float fallback) => j.Float(o, name, path, fallback, float.MinValue, float.MaxValue);
+        float? OptFloat(JsonElement o, string name, string path) => j.OptFloat(o, name, path, float.MinValue, float.MaxValue);
+        float Positive(JsonElement o, string name, string path, float fallback) => j.Positive(o, name, path, fallback, float.MaxValue);
+        bool Bool(JsonElement o, string name, string path, bool fallback) => j.Bool(o, name, path, fallback);
+        Vector3 Vec(JsonElement v, string field) => j.Vec(v, field, float.MaxValue);
+        Vector3 Vec(JsonElement o, string name, string path, Vector3 fallback) => j.Vec(o, name, path, fallback, float.MaxValue);
+        Color ColorOf(JsonElement v, string field) => j.ColorOf(v, field);
+        string Name(JsonElement o, string name, string path, string[] allowed, string what) => j.Name(o, name, path, allowed, what);
+        IEnumerable<(JsonElement e, string path)> Items(JsonElement o, string name, string path, bool required) => j.Items(o, name, path, required, int.MaxValue);
 
         BoxData Box(JsonElement e, string path, Color fallback)
         {

@@ -243,7 +243,7 @@ public sealed class OrvikGameController : Component
         Scenes.LoadScene(Scenes.activeScene.name);
     }
 
-    public static string LevelName(int level) => string.Format(CultureInfo.InvariantCulture, "DHLevel{0:D3}", level);
+    public static string LevelName(int level) => ReriDodaModule.Instance.LevelScene(level);
 
     void initUIText(int g)
     {
@@ -307,17 +307,5 @@ public sealed class OrvikGameController : Component
         Settings.Save();
     }
 
-    public static bool isLevelExists(int level)
-    {
-        string wanted = LevelName(level);
-        foreach (var name in Scenes.BuildSceneNames())
-        {
-            int slash = name.LastIndexOf('/');
-            string n = slash >= 0 ? name[(slash + 1)..] : name;
-            int dot = n.LastIndexOf('.');
-            if (dot >= 0) n = n[..dot];
-            if (n == wanted) return true;
-        }
-        return false;
-    }
+    public static bool isLevelExists(int level) => Shell.SceneRouting.IsInBuild(LevelName(level));
 }

@@ -2,7 +2,7 @@ using Plumtoe.Engine;
 
 namespace Plumtoe.Game.Shell;
 
-/// <summary>The hub: each of its five buttons opens one game at the player's stored level.</summary>
+/// <summary>The hub: each of its buttons opens one game at the player's stored level.</summary>
 public sealed class HomeScene : Component
 {
     /// <summary>Full-screen panel shown while a game scene loads.</summary>
@@ -10,36 +10,27 @@ public sealed class HomeScene : Component
 
     public override void Start() => maskPanel?.SetActive(false);
 
-    public void OnSelectReriDoda() => LoadScene(SceneRouting.StoredReriDodaScene());
+    public void OnSelectReriDoda() => OnSelect("Reri Doda");
+    public void OnSelectVedozOziz() => OnSelect("Vedoz Oziz");
+    public void OnSelectZombie() => OnSelect("Zombie");
+    public void OnSelectRescue() => OnSelect("Rescue");
+    public void OnSelectRedadevIduz() => OnSelect("Redadev Iduz");
 
-    public void OnSelectVedozOziz()
+    /// <summary>Opens the game of that name at the scene its stored progress leads to.</summary>
+    public void OnSelect(string game)
     {
-        int level = Settings.GetInt(SceneRouting.KEY_SR_CURRENT_LEVEL, 1);
-        // Below 1 can only come from a damaged store; it would name no scene and leave the hub masked.
-        if (level >= 6 || level < 1) level = 1;
-        LoadScene(SceneRouting.VedozOzizScene(level));
+        var module = GameCatalog.Find(game);
+        if (module != null) Open(module);
+        else Log.Warning($"No game named '{game}' on the hub.");
     }
 
-    public void OnSelectZombie()
-    {
-        int level = Settings.GetInt(SceneRouting.KEY_ZOMBIE_LEVEL, 1);
-        if (!SceneRouting.IsInBuild(SceneRouting.ZombieScene(level))) level = 1;
-        LoadScene(SceneRouting.ZombieScene(level));
-    }
-
-    public void OnSelectRescue()
-    {
-        int level = Settings.GetInt(SceneRouting.KEY_RESCUE_CURRENT_LEVEL, 1);
-        if (level >= 6 || level < 1) level = 1;
-        LoadScene(SceneRouting.RescueScene(level));
-    }
-
-    public void OnSelectRedadevIduz() => LoadScene(SceneRouting.RedadevIduzScene);
+    public void Open(GameModule module) => LoadScene(module.StoredScene());
 
     void LoadScene(string scene)
     {
-        // A scene the build lacks is refused (the engine logs it); the hub must then stay usable, unmasked.
-        if (Scenes.IsInBuild(scene)) maskPanel?.SetActive(true);
+        // A scene the build lacks, or whose level file is refused, does not load (the engine logs why); the hub
+        // must then stay usable, unmasked.
+        if (Scenes.CheckLoad(scene) == null) maskPanel?.SetActive(true);
         Scenes.LoadScene(scene);
     }
 }

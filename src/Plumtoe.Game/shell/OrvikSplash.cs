@@ -3,5 +3,5 @@ namespace Plumtoe.Game.Shell;
 /// <summary>Start-up variant that opens Reri Doda directly at the stored level.</summary>
 public sealed class OrvikSplash : InitWaitSplash
 {
-    protected override string NextScene() => SceneRouting.StoredReriDodaScene();
+    protected override string NextScene() => ReriDoda.ReriDodaModule.Instance.StoredScene();
 }

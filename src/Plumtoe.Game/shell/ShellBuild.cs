@@ -4,29 +4,15 @@ using Plumtoe.Game.Services;
 
 namespace Plumtoe.Game.Shell;
 
-/// <summary>The start-up scene (build index 0), the hub and the stand-in scenes of games not built yet.</summary>
+/// <summary>The start-up scene (build index 0) and the hub, whose cards come from the game modules.</summary>
 public static class ShellBuild
 {
     public const string StartupScene = "Splash";
-
-    /// <summary>The hub's games in button order: button name, colour, the line under the name.</summary>
-    public static readonly (string name, Color color, string tagline)[] Games =
-    [
-        ("Reri Doda", ShellLook.ReriDodaColor, "Draw the hero's path"),
-        ("Vedoz Oziz", ShellLook.VedozOzizColor, "Race up the stairs"),
-        ("Zombie", ShellLook.ZombieColor, "Run, aim, survive"),
-        ("Rescue", ShellLook.RescueColor, "Open the right doors"),
-        ("Redadev Iduz", ShellLook.RedadevIduzColor, "Pull the road, fly high"),
-    ];
 
     public static IEnumerable<SceneDefinition> Scenes()
     {
         yield return new SceneDefinition(StartupScene, _ => BuildSplash());
         yield return new SceneDefinition(SceneRouting.HomeScene, _ => BuildHome());
-        for (int i = 1; i <= 5; i++) yield return Placeholder(SceneRouting.VedozOzizScene(i), 1, i);
-        for (int i = 1; i <= 5; i++) yield return Placeholder(SceneRouting.ZombieScene(i), 2, i);
-        for (int i = 1; i <= 5; i++) yield return Placeholder(SceneRouting.RescueScene(i), 3, i);
-        yield return Placeholder(SceneRouting.RedadevIduzScene, 4, 0);
     }
 
     /// <summary>
@@ -61,8 +47,9 @@ public static class ShellBuild
 
         Breathe(ShellLook.Label(canvas, "Title", "Plumtoe", 230, Color.white, new(0.5f, 0.62f), new(0, 10), new(1000, 280)));
         ShellLook.Label(canvas, "Subtitle", "five little games", 64, ShellLook.Cream, new(0.5f, 0.62f), new(0, -200), new(1000, 100));
-        for (int i = 0; i < Games.Length; i++)
-            ShellLook.Disc(canvas, "Dot" + i, Games[i].color, new(0.5f, 0.4f), new((i - 2) * 90, 0), 56);
+        var games = GameCatalog.Current;
+        for (int i = 0; i < games.Count; i++)
+            ShellLook.Disc(canvas, "Dot" + i, games[i].Color, new(0.5f, 0.4f), new((i - (games.Count - 1) / 2f) * 90, 0), 56);
 
         var bar = UI.Bar(canvas, "ProcessBar", new Color(1f, 1f, 1f, 0.3f), new Color(1f, 0.86f, 0.35f), new(0.5f, 0.22f), Vector2.Zero, new(780, 70));
         ShellLook.Label(canvas, "Loading", "Loading", 48, ShellLook.Cream, new(0.5f, 0.22f), new(0, -90), new(600, 80));
@@ -82,19 +69,19 @@ public static class ShellBuild
         ShellLook.Label(canvas, "Subtitle", "Pick a game", 56, ShellLook.Ink, new(0.5f, 1f), new(0, -275), new(1000, 80));
 
         var home = new GameObject("HomeScene").AddComponent<HomeScene>();
-        Action[] actions = [home.OnSelectReriDoda, home.OnSelectVedozOziz, home.OnSelectZombie, home.OnSelectRescue, home.OnSelectRedadevIduz];
-        string[] levels = [LevelLine(SceneRouting.KEY_DH_CURRENT_LEVEL), LevelLine(SceneRouting.KEY_SR_CURRENT_LEVEL),
-            LevelLine(SceneRouting.KEY_ZOMBIE_LEVEL), LevelLine(SceneRouting.KEY_RESCUE_CURRENT_LEVEL), BestLine()];
-        for (int i = 0; i < Games.Length; i++)
+        var games = GameCatalog.Current;
+        // Five cards fill the space between the title and the promotion strip; more squeeze in closer.
+        float pitch = MathF.Min(228f, 1140f / games.Count);
+        for (int i = 0; i < games.Count; i++)
         {
-            var (name, color, tagline) = Games[i];
-            var card = UI.Button(canvas, name, "", new(0.5f, 1f), new(0, -440 - i * 228), new(940, 204), actions[i], color);
+            var module = games[i];
+            var card = UI.Button(canvas, module.Name, "", new(0.5f, 1f), new(0, -440 - i * pitch), new(940, pitch - 24), () => home.Open(module), module.Color);
             card.GetComponent<Image>()!.cornerRadius = 56;
             var t = card.transform;
-            ShellLook.Emblem(t, name, color, new(0f, 0.5f), new(112, 0), 168);
-            ShellLook.Label(t, "Name", name, 70, Color.white, new(0f, 0.5f), new(560, 26), new(640, 90), TextAnchor.MiddleLeft).outline = true;
-            ShellLook.Label(t, "Tagline", tagline, 40, ShellLook.Cream, new(0f, 0.5f), new(560, -42), new(640, 60), TextAnchor.MiddleLeft);
-            ShellLook.Label(t, "Progress", levels[i], 38, ShellLook.Ink, new(1f, 0.5f), new(-90, 0), new(160, 60));
+            module.Emblem(t, new(0f, 0.5f), new(112, 0), 168);
+            ShellLook.Label(t, "Name", module.Name, 70, Color.white, new(0f, 0.5f), new(560, 26), new(640, 90), TextAnchor.MiddleLeft).outline = true;
+            ShellLook.Label(t, "Tagline", module.Tagline, 40, ShellLook.Cream, new(0f, 0.5f), new(560, -42), new(640, 60), TextAnchor.MiddleLeft);
+            ShellLook.Label(t, "Progress", module.BadgeText(), 38, ShellLook.Ink, new(1f, 0.5f), new(-90, 0), new(160, 60));
         }
 
         OrvikCrossPromotion.Build(canvas, new(0.5f, 0f), new(0, 300));
@@ -112,24 +99,4 @@ public static class ShellBuild
         stretch.magnitude = 0.2f;
         stretch.speed = 2f;
     }
-
-    static string LevelLine(string key) => "Lv " + Settings.GetInt(key, 1);
-
-    static string BestLine() => "Best " + Settings.GetInt("recordhighest", 0);
-
-    /// <summary>A stand-in for a game scene not built yet: the game's name, its emblem and a home button.</summary>
-    static SceneDefinition Placeholder(string scene, int game, int level) => new(scene, _ =>
-    {
-        var (name, color, tagline) = Games[game];
-        ShellLook.MainCamera(color);
-        var canvas = UI.Canvas().transform;
-        ShellLook.Backdrop(canvas, Color.Lerp(color, Color.white, 0.35f), Color.Lerp(color, ShellLook.Ink, 0.3f));
-        ShellLook.Emblem(canvas, name, color, new(0.5f, 0.6f), Vector2.Zero, 420);
-        ShellLook.Label(canvas, "GameName", name, 130, Color.white, new(0.5f, 0.6f), new(0, 340), new(1000, 170)).outline = true;
-        ShellLook.Label(canvas, "Level", level > 0 ? "Level " + level : tagline, 64, ShellLook.Cream, new(0.5f, 0.6f), new(0, -300), new(1000, 90));
-        ShellLook.Label(canvas, "Soon", "This game is on its way", 48, ShellLook.Cream, new(0.5f, 0.6f), new(0, -390), new(1000, 80));
-        var button = UI.Button(canvas, "HomeButton", "Home", new(0.5f, 0.18f), Vector2.Zero, new(520, 150), null, ShellLook.Cream);
-        button.onClick.AddListener(button.gameObject.AddComponent<HomeButton>().OnHomeClick);
-        button.transform.Find("Text")!.GetComponent<Text>()!.color = ShellLook.Ink;
-    });
 }

@@ -7,11 +7,10 @@ public class HubRoutingTests
     static void StoreLevel(string dir, string? key, int value) =>
         File.WriteAllText(Path.Combine(dir, "settings.json"), key == null ? "{}" : "{\"ints\":{\"" + key + "\":" + value + "}}");
 
-    /// <summary>The game's build plus Reri Doda level scenes 1 (and 12 when asked), which this branch does not build.</summary>
+    /// <summary>The game's build, plus a Reri Doda level 12 when asked (the game ships ten).</summary>
     static Action<Engine.Engine> BuildWithReriDoda(bool withLevel12) => e =>
     {
         var list = GameBuild.Scenes();
-        list.Add(new SceneDefinition("DHLevel001", _ => { }));
         if (withLevel12) list.Add(new SceneDefinition("DHLevel012", _ => { }));
         e.Scenes.SetBuild(list);
     };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Turns about a local axis at a steady speed, from a set or random start angle.</summary>
 public class motionImageRotate : Component

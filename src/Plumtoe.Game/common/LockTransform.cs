@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>An editing aid that pins a local position; in the running game it removes itself.</summary>
 public sealed class LockTransform : Component

@@ -1,6 +1,6 @@
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Scrolls the texture of the interface image on the same object.</summary>
 public sealed class motionImageOffset : TextureScroll

@@ -1,6 +1,6 @@
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Breathes: its local x and y scale swell and shrink a little every physics step.</summary>
 public class motionStretch : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Press feedback for a button: it shrinks a little while held.</summary>
 public sealed class OrvikButtonScale : Component, IPointerDownHandler, IPointerUpHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Spins about one world axis.</summary>
 public sealed class OrvikRotate : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Keeps a label facing the main camera; mirrored so that it reads the right way round.</summary>
 public sealed class LookAtCamera : Component

@@ -1,6 +1,6 @@
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Scrolls the texture of the mesh renderer on the same object.</summary>
 public sealed class motionMeshImageOffset : TextureScroll

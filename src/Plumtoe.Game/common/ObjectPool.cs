@@ -1,6 +1,6 @@
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>
 /// First-in first-out pool of inactive copies of one template. It grows by one copy for each request that

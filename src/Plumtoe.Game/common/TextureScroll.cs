@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>
 /// The scrolling shared by the image and mesh offset effects: the offset grows by dt × speed and starts again

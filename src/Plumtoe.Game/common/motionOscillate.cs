@@ -1,6 +1,6 @@
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Bobs up and down, one small change of its local height every physics step.</summary>
 public sealed class motionOscillate : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Sways about its forward axis and drifts back and forth, each frame adding to the last pose.</summary>
 public sealed class motionFloatObject : Component

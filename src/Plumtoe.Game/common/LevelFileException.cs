@@ -1,4 +1,4 @@
-namespace Plumtoe.Game.ReriDoda;
+namespace Plumtoe.Game.Common;
 
 /// <summary>A level file that cannot be used, with the file and the field at fault.</summary>
 public sealed class LevelFileException(string file, string field, string problem)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.Shell;
+namespace Plumtoe.Game.Common;
 
 /// <summary>Spins about its own axes whose flags are set (only y by default).</summary>
 public sealed class rotate : Component

@@ -1,0 +1,28 @@
+using Plumtoe.Engine;
+using Plumtoe.Game.Shell;
+
+namespace Plumtoe.Game.ReriDoda;
+
+/// <summary>Reri Doda on the hub and in the build: ten levels, DHLevel001 onwards, resumed at the stored level.</summary>
+public sealed class ReriDodaModule : GameModule
+{
+    public static readonly ReriDodaModule Instance = new();
+
+    public override string Name => "Reri Doda";
+    public override Color Color => ShellLook.ReriDodaColor;
+    public override string Tagline => "Draw the hero's path";
+    public override string Folder => "reridoda";
+    public override string? ProgressKey => OrvikGameController.PREF_CURRENT_LEVEL;
+    public override int LevelCount => 10;
+
+    public override string LevelScene(int level) => Numbered("DHLevel", level, "D3");
+
+    /// <summary>The stored level's scene whenever the build has it, level 1's otherwise.</summary>
+    public override string StoredScene()
+    {
+        string scene = LevelScene(StoredLevel);
+        return SceneRouting.IsInBuild(scene) ? scene : LevelScene(1);
+    }
+
+    public override IEnumerable<SceneDefinition> Scenes() => ReriDodaBuild.Scenes(LevelDirectory);
+}
