@@ -124,6 +124,25 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
+    /// <summary>Runs the writes, the save text and its reading once on a store that has no file and never saves (see <see cref="WarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        var store = new SettingsStore(null, "");
+        for (int i = 0; i < 12; i++)
+        {
+            store.SetInt("level" + i, i);
+            store.SetFloat("best" + i, i * 0.5f);
+            store.SetString("name" + i, "warm \"up\", with a name long enough for the wide search " + i);
+        }
+        store.SetInt("level3", 4);
+        store.SetFloat("best3", 2f);
+        store.SetInt("best4", 1);
+        store.DeleteKey("name5");
+        store.GetInt("level3"); store.GetFloat("best2"); store.GetString("name1");
+        store.HasKey("level1"); store.HasKey("best1"); store.HasKey("name1"); store.HasKey("none");
+        CheckContent(store.Serialize());
+    }
+
     /// <summary>Replaces the whole content with the given JSON (a replay's starting store).</summary>
     public void LoadFrom(string json)
     {
