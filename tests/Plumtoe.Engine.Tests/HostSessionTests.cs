@@ -87,6 +87,7 @@ public class HostSessionTests
             b.transform.position = new Vector3(-1, -3, 10);
             b.AddComponent<PlayButton>().crash = true;
         }),
+        new SceneDefinition("Refused", _ => Camera(), () => "Refused.json: field groups is missing"),
     ]);
 
     sealed class Run : IDisposable
@@ -187,13 +188,16 @@ public class HostSessionTests
     {
         using var r = new Run();
         var s = r.Start(Options(r, "a", "--frames", "6", "--record", r.Path_("rec.jsonl"), "--trace", r.Path_("a.jsonl")));
+        // The window's device input: the focus goes away before frame 4 and comes back before frame 6.
+        var device = new InputQueue();
+        s.Engine.Input.Source = device;
         float[] times = [0.016f, 0.05f, 0.001f, 0.1f, 0.02f, 0.03f];
         for (int i = 0; i < times.Length; i++)
         {
-            // What the window does between frames: follow its size, pause when it loses focus.
+            // What the window does between frames: follow its size and its focus.
             if (i == 2) s.Engine.Input.SetScreen(800, 600);
-            if (i == 3) s.Engine.SetApplicationPaused(true);
-            if (i == 5) s.Engine.SetApplicationPaused(false);
+            if (i == 3) device.SetFocus(false);
+            if (i == 5) device.SetFocus(true);
             s.Step(times[i]);
         }
         s.Finish();
@@ -269,7 +273,7 @@ public class HostSessionTests
 
     [Theory]
     [InlineData("Nowhere")]
-    [InlineData("4")]
+    [InlineData("5")]
     public void UnknownStartSceneStopsWithExitCodeTwoListingTheScenes(string asked)
     {
         using var r = new Run();
@@ -278,6 +282,16 @@ public class HostSessionTests
         Assert.Contains($"unknown scene '{asked}'", e.Message);
         Assert.Contains("0 Play", e.Message);
         Assert.Contains("3 Crash", e.Message);
+    }
+
+    [Fact]
+    public void AStartSceneWhoseCheckRefusesItStopsWithExitCodeTwoAndTheReason()
+    {
+        using var r = new Run();
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--scene", "Refused")));
+        Assert.Equal(2, e.ExitCode);
+        Assert.Contains("Refused.json: field groups is missing", e.Message);
+        Assert.Empty(r.PreparedFor);
     }
 
     [Fact]

@@ -31,7 +31,8 @@ public sealed class WindowResult
 /// <summary>
 /// The native window: opens it, feeds device input into the engine, calls <c>step</c> once a frame with the
 /// measured frame time (the engine tick), draws the engine's render and interface data, and closes when
-/// <c>step</c> returns false, the game asks to quit, the window is closed or Escape is pressed.
+/// <c>step</c> returns false, the game asks to quit or the window is closed. Escape belongs to the game (it
+/// pauses), so it does not close the window.
 /// </summary>
 public static class WindowHost
 {
@@ -61,6 +62,7 @@ public static class WindowHost
         try
         {
             Raylib.SetTargetFPS(paced ? 60 : 0);
+            Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon();
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             engine.Input.Source ??= new DeviceInput();
@@ -86,18 +88,11 @@ public static class WindowHost
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
         if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
-        bool hadFocus = false, focused = true;
         var audio = engine.GetSystem<AudioSystem>();
         while (!Raylib.WindowShouldClose())
         {
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
-            bool nowFocused = Raylib.IsWindowFocused();
-            // Some displays never give focus (a virtual one under tests): only a real loss of focus pauses.
-            if (nowFocused) hadFocus = true;
-            if (hadFocus && nowFocused != focused) engine.SetApplicationPaused(!nowFocused);
-            focused = nowFocused;
-
             int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
             engine.Input.SetScreen(w, h);
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();

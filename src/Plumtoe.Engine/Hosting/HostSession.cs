@@ -90,6 +90,9 @@ public sealed class HostSession : IDisposable
             install(engine);
             int index = ResolveScene(engine, replay?.Scene ?? options.Scene);
             string sceneName = engine.Scenes.NameAt(index)!;
+            // A scene whose own check refuses it (a level file that does not read) is no start for a run.
+            if (engine.Scenes.CheckLoad(sceneName) is string refused)
+                throw new CommandLineException($"scene '{sceneName}' cannot be opened: {refused}");
 
             var script = options.ScriptPath != null ? ScriptInput.Load(engine, options.ScriptPath) : null;
             if (script != null)
@@ -149,9 +152,8 @@ public sealed class HostSession : IDisposable
             if (Frames >= replay.Frames.Count) { done = true; return false; }
             var f = replay.Frames[Frames];
             frameSeconds = f.dt;
-            // As the window does before a frame: its size and whether it lost focus.
+            // As the window does before a frame: its size (its focus comes with the recorded input).
             Engine.Input.SetScreen(f.width, f.height);
-            Engine.SetApplicationPaused(f.paused);
         }
         if (bench != null && Frames >= FrameBench.WarmUpFrames)
         {
