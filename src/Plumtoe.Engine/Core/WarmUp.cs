@@ -17,7 +17,15 @@ static class WarmUp
     {
         // The hash seed is pinned first, whichever initializer the runtime calls first.
         StableHashSeed.Apply();
-        PhysicsWarmUp.Exercise();
-        SettingsStore.WarmUp();
+        // A warm-up that fails costs only a slower first pass: it must never keep the engine from loading.
+        try
+        {
+            PhysicsWarmUp.Exercise();
+            SettingsStore.WarmUp();
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Warning, $"Warm-up skipped: {e.Message}");
+        }
     }
 }

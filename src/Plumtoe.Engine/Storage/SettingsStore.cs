@@ -27,6 +27,9 @@ public sealed class SettingsStore
         Load();
     }
 
+    // A store with no file behind it, for the warm-up.
+    SettingsStore() => FilePath = "";
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
@@ -119,7 +122,7 @@ public sealed class SettingsStore
     /// <summary>Runs the writes, the save text and its reading once on a store that has no file and never saves (see <see cref="WarmUp"/>).</summary>
     internal static void WarmUp()
     {
-        var store = new SettingsStore(null, "");
+        var store = new SettingsStore();
         for (int i = 0; i < 12; i++)
         {
             store.SetInt("level" + i, i);
