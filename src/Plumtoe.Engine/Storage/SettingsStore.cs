@@ -27,6 +27,9 @@ public sealed class SettingsStore
         Load();
     }
 
+    // A store with no file behind it, for the warm-up.
+    SettingsStore() => FilePath = "";
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
@@ -114,6 +117,25 @@ public sealed class SettingsStore
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    /// <summary>Runs the writes, the save text and its reading once on a store that has no file and never saves (see <see cref="WarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        var store = new SettingsStore();
+        for (int i = 0; i < 12; i++)
+        {
+            store.SetInt("level" + i, i);
+            store.SetFloat("best" + i, i * 0.5f);
+            store.SetString("name" + i, "warm \"up\", with a name long enough for the wide search " + i);
+        }
+        store.SetInt("level3", 4);
+        store.SetFloat("best3", 2f);
+        store.SetInt("best4", 1);
+        store.DeleteKey("name5");
+        store.GetInt("level3"); store.GetFloat("best2"); store.GetString("name1");
+        store.HasKey("level1"); store.HasKey("best1"); store.HasKey("name1"); store.HasKey("none");
+        CheckContent(store.Serialize());
     }
 
     /// <summary>Replaces the whole content with the given JSON (a replay's starting store).</summary>
