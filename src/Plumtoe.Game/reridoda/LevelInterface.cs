@@ -17,6 +17,7 @@ sealed class LevelInterface
 
     public GameObject Winpanel = null!, lostpanel = null!, StartPanel = null!, TitleLevel = null!;
     public GameObject[] HandStart = [], Hearts = [];
+    public Text WinProblemText = null!;
     public Text LevelText = null!, StartPanelText = null!;
     public GameObject SoundOnButton = null!, SoundOffButton = null!, attackOverlay = null!, ResetConfirmPanel = null!;
     public Button NextButton = null!, RetryButton = null!, SoundOn = null!, SoundOff = null!, Reset = null!, ResetYes = null!, ResetNo = null!;
@@ -65,6 +66,8 @@ sealed class LevelInterface
             color: new Color(0.6f, 0.4f, 0.75f), fontSize: 32);
 
         ui.Winpanel = EndPanel.Make(canvas, "WinPanel", "Level complete!", new Color(0.2f, 0.6f, 0.35f, 0.92f), "NextButton", "Next", out ui.NextButton);
+        ui.WinProblemText = UI.Text(ui.Winpanel.transform.GetChild(0), "ProblemText", "", 40, Color.white, Centre, new Vector2(0, 10), new Vector2(840, 110));
+        ui.WinProblemText.gameObject.SetActive(false);
         ui.lostpanel = EndPanel.Make(canvas, "LostPanel", "You were shot down", new Color(0.6f, 0.18f, 0.2f, 0.92f), "RetryButton", "Retry", out ui.RetryButton);
 
         var confirm = UI.Panel(canvas, "ResetConfirmPanel", new Color(0f, 0f, 0f, 0.6f));
@@ -119,6 +122,7 @@ sealed class LevelInterface
     public void Wire(OrvikGameController c)
     {
         c.Winpanel = Winpanel;
+        c.WinProblemText = WinProblemText;
         c.lostpanel = lostpanel;
         c.StartPanel = StartPanel;
         c.TitleLevel = TitleLevel;

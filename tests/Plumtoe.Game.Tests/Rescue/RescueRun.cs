@@ -18,7 +18,7 @@ sealed class RescueRun : IDisposable, IInputSource
     /// <summary>The input given so far, as lines of an input script.</summary>
     public readonly List<string> script = new();
 
-    public RescueRun(int level, ulong seed = 1, Action<Engine.Engine>? before = null, bool firstPlayDone = false)
+    public RescueRun(int level, ulong seed = 7, Action<Engine.Engine>? before = null, bool firstPlayDone = false)
     {
         engine = new Engine.Engine(new EngineOptions { LogFile = false, Seed = seed });
         GameBuild.Install(engine);
