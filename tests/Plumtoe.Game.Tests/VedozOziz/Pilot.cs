@@ -28,23 +28,21 @@ sealed class Pilot
 
     public Pilot(RaceRun run) => this.run = run;
 
-    Vector2 Centre => new(Screen.width / 2, Screen.height / 2);
+    static Vector2 Centre => new(Screen.width / 2, Screen.height / 2);
 
+    /// <summary>Moves the finger (down, move or up), writes it down and runs the frame.</summary>
     void Put(string kind, Vector2? at = null)
     {
         int frame = run.Frames + 1;
         if (kind == "up")
         {
-            run.pressed = false;
             Lines.Add($"{{\"frame\":{frame},\"pointer\":\"up\"}}");
+            run.PointerUp();
+            return;
         }
-        else
-        {
-            var p = at ?? Centre;
-            run.pressed = true;
-            run.pointer = p;
-            Lines.Add(string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{frame},\"pointer\":\"{kind}\",\"screen\":[{p.X:0},{p.Y:0}]}}"));
-        }
+        var p = at ?? Centre;
+        Lines.Add(string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{frame},\"pointer\":\"{kind}\",\"screen\":[{p.X:0},{p.Y:0}]}}"));
+        run.PointerAtScreen(p);
     }
 
     void Tap(string name)
@@ -55,80 +53,70 @@ sealed class Pilot
 
     bool Reached(Step s) => run.Player.controlMode == OrvikPlayerController.CONTROLMODE.ROAD && run.StairName == "Stair_" + s.Stair && run.Follower.percent >= s.At;
 
-    bool Racing => GameController.gameState == GameController.GameState.GAME;
+    bool Flying => run.Player.controlMode == OrvikPlayerController.CONTROLMODE.FLY;
 
     /// <summary>Starts the race and plays the moves; then waits for the race to end. True when the player finished.</summary>
     public bool Play(IReadOnlyList<Step> steps, int maxFrames = 60 * 120)
     {
         run.Tick(20);
         Tap("StartButton");
-        run.TickUntil(() => Racing, 200);
+        run.TryTickUntil(() => RaceRun.Racing, 200);
         int end = run.Frames + maxFrames;
         bool down = false;
         foreach (var s in steps)
         {
             if (s.Kind == Move.Turn)
             {
-                if (!run.TickUntil(() => !Racing || run.Player.controlMode == OrvikPlayerController.CONTROLMODE.FLY, end - run.Frames)) break;
+                if (!run.TryTickUntil(() => !RaceRun.Racing || Flying, end - run.Frames)) break;
                 run.Tick((int)(s.At * 60));
-                if (!Racing || run.Player.controlMode != OrvikPlayerController.CONTROLMODE.FLY) continue;
+                if (!RaceRun.Racing || !Flying) continue;
                 if (down) Put("up");
                 Put("down");
-                run.Tick();
                 Put("move", Centre + new Vector2(s.Value * Screen.width, 0));
-                for (int i = 0; i < (int)(s.Seconds * 60) && run.Player.controlMode == OrvikPlayerController.CONTROLMODE.FLY; i++) run.Tick();
+                for (int i = 0; i < (int)(s.Seconds * 60) && Flying; i++) run.Tick();
                 Put("up");
                 down = false;
-                run.Tick();
                 continue;
             }
-            if (!run.TickUntil(() => !Racing || Reached(s) && run.Player.canFly, end - run.Frames) || !Racing) break;
+            if (!run.TryTickUntil(() => !RaceRun.Racing || Reached(s) && run.Player.canFly, end - run.Frames) || !RaceRun.Racing) break;
+            if (down) Put("up");
+            down = false;
             switch (s.Kind)
             {
                 case Move.Lane:
-                    if (down) { Put("up"); run.Tick(); }
                     Put("down");
-                    run.Tick();
-                    float pressed = run.Follower.motionOffset.X;
-                    float dx = (s.Value - pressed) * Screen.width / run.Player.moveCoef;
+                    float dx = (s.Value - run.Follower.motionOffset.X) * Screen.width / run.Player.moveCoef;
                     Put("move", Centre + new Vector2(dx, 0));
                     down = true;
-                    run.Tick();
-                    break;
-                case Move.Lift:
-                    if (down) Put("up");
-                    down = false;
-                    run.Tick();
                     break;
                 case Move.Fly:
-                    if (down) { Put("up"); run.Tick(); }
                     Put("down");
-                    run.Tick();
                     float far = (run.Player.maxOffsetFly + 0.5f - run.Follower.motionOffset.X * s.Value) * Screen.width / run.Player.moveCoef;
                     Put("move", Centre + new Vector2(s.Value * far, 0));
-                    run.TickUntil(() => run.Controller.flyButton!.activeSelf, 30);
+                    run.TryTickUntil(() => run.Controller.flyButton!.activeSelf, 30);
                     Put("up");
-                    down = false;
-                    run.Tick();
                     Tap("FlyButton");
                     break;
             }
         }
-        if (down) { Put("up"); run.Tick(); }
-        run.TickUntil(() => !Racing, end - run.Frames);
+        if (down) Put("up");
+        run.TryTickUntil(() => !RaceRun.Racing, end - run.Frames);
         return GameController.gameState == GameController.GameState.LEVELCOMPLETE;
     }
 
     /// <summary>After the finish: wait for the rank board, close the level's ad if it shows, tap next.</summary>
     public void Next()
     {
-        run.TickUntil(() => run.Controller.rankParent!.gameObject.activeSelf, 60 * 5);
-        if (run.TickUntil(() => run.engine.FindByName("AdClose") != null, 60 * 5))
+        run.TryTickUntil(() => run.Controller.rankParent!.gameObject.activeSelf, 60 * 5);
+        if (run.TryTickUntil(() => run.Engine.FindByName("AdClose") != null, 60 * 5))
         {
             run.Tick(10);
             Tap("AdClose");
         }
         run.Tick(20);
         Tap("NextButton");
+        // The loading bar climbs one percent a frame: the script lasts until the next level is up.
+        Lines.Add("# the loading bar takes 100 frames");
+        Lines.Add($"{{\"frame\":{run.Frames + 105},\"pointer\":\"up\"}}");
     }
 }

@@ -33,8 +33,7 @@ public class SolutionTests
     {
         string path = ScriptFor(level);
         using var run = new RaceRun(level);
-        var script = ScriptInput.Load(run.engine, path);
-        run.engine.Input.Source = script;
+        var script = run.PlayScript(path);
         string? rankAtFinish = null;
         for (int f = 0; f < script.LastFrame + 150; f++)
         {
@@ -45,10 +44,10 @@ public class SolutionTests
         }
         Assert.Equal("1", rankAtFinish);
         int next = level == 5 ? 1 : level + 1;
-        Assert.Equal(next, run.engine.Settings.GetInt(GameController.PREF_CURRENT_LEVEL));
-        Assert.Equal(GameController.LevelName(next), run.Scene);
-        Assert.Equal(1, run.LevelInterstitials);
+        Assert.Equal(next, run.Engine.Settings.GetInt(GameController.PREF_CURRENT_LEVEL));
+        Assert.Equal(GameController.LevelName(next), run.ActiveScene);
+        Assert.Equal(1, run.Interstitials("level"));
         Assert.Empty(script.Problems);
-        Assert.Equal(0, run.engine.Log.ErrorCount);
+        Assert.Equal(0, run.Engine.Log.ErrorCount);
     }
 }
