@@ -2,6 +2,7 @@ using System.Globalization;
 using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
 using Plumtoe.Game.Shell;
+using Plumtoe.Game.vivuruvedur;
 
 namespace Plumtoe.Game;
 
@@ -18,8 +19,7 @@ public static class GameBuild
         new PlaceholderModule("Vedoz Oziz", ShellLook.VedozOzizColor, "Race up the stairs", "vedozoziz", "sr_current_level", 5, n => "SRLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
         new PlaceholderModule("Zombie", ShellLook.ZombieColor, "Run, aim, survive", "zombie", "level", 5, n => "ZRLevel_" + n.ToString(CultureInfo.InvariantCulture)),
         new PlaceholderModule("Rescue", ShellLook.RescueColor, "Open the right doors", "rescue", "Rescuecurrent_level", 5, n => "RescueLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
-        new PlaceholderModule("Redadev Iduz", ShellLook.RedadevIduzColor, "Pull the road, fly high", "redadeviduz", null, 1, _ => "RedadevIduz",
-            () => "Best " + Settings.GetInt("recordhighest", 0).ToString(CultureInfo.InvariantCulture)),
+        RedadevIduzModule.Instance,
     ];
 
     public static List<SceneDefinition> Scenes() => Scenes(Modules);
