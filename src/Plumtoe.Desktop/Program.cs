@@ -88,6 +88,6 @@ public static class Program
             session.Finish();
             return 1;
         }
-        return session.Finish(options.Bench ? result.FrameMs : null);
+        return session.Finish(options.Bench ? result.Measured : null);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumtoe.Engine;
 using Raylib_cs;
 
@@ -5,19 +6,58 @@ namespace Plumtoe.Desktop.Window;
 
 /// <summary>
 /// The real mouse and keyboard as an input source: the left button is the pointer (touch 0), its position
-/// is flipped to the engine's bottom-left origin, the wheel scrolls, and the keys the engine knows are read.
+/// is flipped to the engine's bottom-left origin, the wheel scrolls, the keys the engine knows are read, and
+/// the window's focus comes along. Everything the device did since the last frame goes through an
+/// <see cref="InputQueue"/>, so a click or a key tap whose press and release both fell between two frames is
+/// still seen as a press on one frame and a release on the next.
 /// </summary>
 internal sealed class DeviceInput : IInputSource
 {
     static readonly (Key key, KeyboardKey device)[] keys = BuildKeys();
+    // Engine key by device key code, for the device's queue of key presses.
+    static readonly Key[] byDevice = BuildReverse();
+
+    public InputQueue Queue { get; } = new();
+    bool hadFocus;
 
     public void Fill(int frame, ref RawInput raw)
     {
-        int h = Raylib.GetScreenHeight();
-        raw.pointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
-        raw.pointerPosition = new(Raylib.GetMouseX(), h - Raylib.GetMouseY());
-        raw.scroll = Raylib.GetMouseWheelMove();
-        for (int i = 0; i < keys.Length; i++) raw.keys.Set(keys[i].key, Raylib.IsKeyDown(keys[i].device));
+        ReadDevice();
+        Queue.Fill(ref raw);
+    }
+
+    /// <summary>Puts what the device did since the last look into the queue, oldest first.</summary>
+    void ReadDevice()
+    {
+        // Some displays never give focus (a virtual one under tests): only a real loss of focus pauses.
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) hadFocus = true;
+        if (hadFocus) Queue.SetFocus(focused);
+
+        var at = new Vector2(Raylib.GetMouseX(), Raylib.GetScreenHeight() - Raylib.GetMouseY());
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool queued = Queue.PointerPressed;
+        // The device keeps the button's state before and after its last event batch: a release it reports
+        // while we never saw the press was a whole click in one batch, and a press while we still hold it
+        // followed a release in the same batch.
+        if (!down && !queued && Raylib.IsMouseButtonReleased(MouseButton.Left)) { Queue.Press(at); Queue.Release(at); }
+        else if (down && queued && Raylib.IsMouseButtonPressed(MouseButton.Left)) { Queue.Release(at); Queue.Press(at); }
+        else if (down != queued)
+        {
+            if (down) Queue.Press(at); else Queue.Release(at);
+        }
+        else Queue.Move(at);
+        Queue.Scroll(Raylib.GetMouseWheelMove());
+
+        // Keys tapped so fast that they are up again are only in the device's queue of presses.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var k = code >= 0 && code < byDevice.Length ? byDevice[code] : Key.None;
+            if (k == Key.None || Queue.KeyHeld(k) || Raylib.IsKeyDown((KeyboardKey)code)) continue;
+            Queue.SetKey(k, true);
+            Queue.SetKey(k, false);
+        }
+        for (int i = 0; i < keys.Length; i++) Queue.SetKey(keys[i].key, Raylib.IsKeyDown(keys[i].device));
     }
 
     /// <summary>The device key for an engine key, or null for one the device does not have.</summary>
@@ -25,6 +65,15 @@ internal sealed class DeviceInput : IInputSource
     {
         foreach (var (key, device) in keys) if (key == k) return device;
         return null;
+    }
+
+    static Key[] BuildReverse()
+    {
+        int max = 0;
+        foreach (var (_, device) in keys) max = Math.Max(max, (int)device);
+        var r = new Key[max + 1];
+        foreach (var (key, device) in keys) r[(int)device] = key;
+        return r;
     }
 
     static (Key, KeyboardKey)[] BuildKeys()

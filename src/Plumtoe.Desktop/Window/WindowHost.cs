@@ -22,14 +22,17 @@ public sealed class WindowSettings
 public sealed class WindowResult
 {
     public int Frames { get; set; }
+    /// <summary>Whole-frame times and drawing allocations, when benchmarking.</summary>
+    public WindowFrames Measured { get; } = new();
     /// <summary>Whole-frame times in milliseconds (update and drawing), when benchmarking.</summary>
-    public List<double> FrameMs { get; } = new();
+    public List<double> FrameMs => Measured.FrameMs;
 }
 
 /// <summary>
 /// The native window: opens it, feeds device input into the engine, calls <c>step</c> once a frame with the
 /// measured frame time (the engine tick), draws the engine's render and interface data, and closes when
-/// <c>step</c> returns false, the game asks to quit, the window is closed or Escape is pressed.
+/// <c>step</c> returns false, the game asks to quit or the window is closed. Escape belongs to the game (it
+/// pauses), so it does not close the window.
 /// </summary>
 public static class WindowHost
 {
@@ -59,6 +62,7 @@ public static class WindowHost
         try
         {
             Raylib.SetTargetFPS(paced ? 60 : 0);
+            Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon();
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             engine.Input.Source ??= new DeviceInput();
@@ -84,18 +88,11 @@ public static class WindowHost
     {
         int shotFrame = Math.Max(1, settings.ScreenshotFrame ?? DefaultScreenshotFrame);
         if (settings.Bench) result.FrameMs.Capacity = Math.Max(result.FrameMs.Capacity, 8192);
-        bool hadFocus = false, focused = true;
         var audio = engine.GetSystem<AudioSystem>();
         while (!Raylib.WindowShouldClose())
         {
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
-            bool nowFocused = Raylib.IsWindowFocused();
-            // Some displays never give focus (a virtual one under tests): only a real loss of focus pauses.
-            if (nowFocused) hadFocus = true;
-            if (hadFocus && nowFocused != focused) engine.SetApplicationPaused(!nowFocused);
-            focused = nowFocused;
-
             int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
             engine.Input.SetScreen(w, h);
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
@@ -104,12 +101,20 @@ public static class WindowHost
             bool goOn = step(Math.Min(dt, MaxFrameSeconds));
             sound?.Update(audio);
 
+            // Drawing must allocate nothing once warm: the bench counts it apart from the engine's tick.
+            bool countDraw = settings.Bench && result.Frames >= FrameBench.WarmUpFrames;
+            long drawAllocated = countDraw ? GC.GetAllocatedBytesForCurrentThread() : 0;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             scene.Draw(engine, w, h);
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
             textures.EndFrame();
+            if (countDraw)
+            {
+                result.Measured.DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+                result.Measured.DrawnFrames++;
+            }
             result.Frames++;
             if (screenshot && (result.Frames >= shotFrame || !goOn))
             {

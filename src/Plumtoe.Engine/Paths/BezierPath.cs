@@ -5,8 +5,7 @@ namespace Plumtoe.Engine;
 /// <summary>
 /// Bézier paths: a chain of cubic segments in the object's own space, sampled by arc length so that a
 /// follower moves at an even speed. A path is usually a template copied under a spawn point; it can be
-/// detached to stay in the world where it is while its spawn point moves on. Its first child, when it has
-/// one, is its aim line (see <see cref="WriteWorldPoints"/>).
+/// detached to stay in the world where it is while its spawn point moves on.
 /// </summary>
 public sealed class BezierPath : Component
 {
@@ -29,9 +28,6 @@ public sealed class BezierPath : Component
 
     /// <summary>Length of the path in its own units.</summary>
     public float length => lengths.Length == 0 ? 0f : lengths[^1];
-
-    /// <summary>The aim line: the path's first child, or null.</summary>
-    public GameObject? aimLine => transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
 
     /// <summary>True once the path has been detached from its spawn point (it has no parent).</summary>
     public bool isDetached => transform.parent == null;

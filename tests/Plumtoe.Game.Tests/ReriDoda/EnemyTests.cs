@@ -25,7 +25,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(1);
         run.Tick();
-        Pointer.StartGroup(run);
+        run.StartGroup();
         var enemy = run.Enemies.Single(e => e.groupId == 1);
         var later = run.Enemies.Where(e => e.groupId == 2).ToList();
         var shots = ShotTimes(run, enemy, 14f);
@@ -42,7 +42,7 @@ public class EnemyTests
     {
         using var run = new LevelRun(1);
         run.Tick();
-        Pointer.StartGroup(run);
+        run.StartGroup();
         var enemy = run.Enemies.Single(e => e.groupId == 1);
         run.Tick(60 * 3 + 30);
         Assert.True(enemy.aimpath!.activeSelf);
@@ -60,9 +60,9 @@ public class EnemyTests
     {
         using var run = new LevelRun(5);
         run.Tick();
-        Pointer.StartGroup(run);
+        run.StartGroup();
         var gunner = (OrvikEnemyMachineGun)run.Enemies.Single(e => e.groupId == 1);
-        Assert.True(run.TickUntil(() => gunner.isbulletrelased, 60 * 6));
+        run.TickUntil(() => gunner.isbulletrelased, 60 * 6);
         var facing = gunner.originalRotation;
         Assert.False(gunner.lookAtPlayer);
         run.Tick(50);
@@ -116,7 +116,7 @@ public class EnemyTests
         Assert.Equal(start, log.transform.position);
         mover.OnTriggerEnter(run.Hero.GetComponent<Collider>()!);
         var last = mover.nodes[^1].transform.position;
-        Assert.True(run.TickUntil(() => GameMath.Approximately(log.transform.position, last), 60 * 5));
+        run.TickUntil(() => GameMath.Approximately(log.transform.position, last), 60 * 5);
         run.Tick(120);
         Assert.True(GameMath.Approximately(log.transform.position, last));
     }
@@ -129,7 +129,7 @@ public class EnemyTests
         var mover = Component.FindObjectsOfType<OrvikTriggerMove>().First(m => !m.isMoveBack);
         var victim = run.Enemies.Single(e => e.groupId == 1 && e.transform.position.X < 0);
         mover.OnTriggerEnter(run.Hero.GetComponent<Collider>()!);
-        Assert.True(run.TickUntil(() => victim.isdead, 60 * 4), "the log never struck the enemy");
+        run.TickUntil(() => victim.isdead, 60 * 4, what: "the log never struck the enemy");
         Assert.False(run.Enemies.Single(e => e.groupId == 1 && e.transform.position.X > 0).isdead);
     }
 
@@ -164,7 +164,7 @@ public class EnemyTests
             hero.position += new Vector3(0, 0, 8f / 60);
             run.Tick();
         }
-        Assert.True(run.TickUntil(() => victim.isdead, 90), "the crate never reached the enemy");
+        run.TickUntil(() => victim.isdead, 90, what: "the crate never reached the enemy");
         Assert.True(hero.position.Z + 0.75f < victim.transform.position.Z - 0.45f, "the hero itself touched the enemy");
     }
 
@@ -176,12 +176,12 @@ public class EnemyTests
         var shuttle = Component.FindObjectsOfType<OrvikPathFollow>().First();
         var a = shuttle.nodes[0].transform.position;
         var b = shuttle.nodes[^1].transform.position;
-        Assert.True(run.TickUntil(() => GameMath.Approximately(shuttle.transform.position, b), 60 * 5));
+        run.TickUntil(() => GameMath.Approximately(shuttle.transform.position, b), 60 * 5);
         // The turn is chosen on the frame after the arrival.
         run.Tick();
         Assert.False(shuttle.movingUp);
-        Assert.True(run.TickUntil(() => GameMath.Approximately(shuttle.transform.position, a), 60 * 5));
-        Assert.True(run.TickUntil(() => shuttle.movingUp && shuttle.currentNodeId == 1, 5));
+        run.TickUntil(() => GameMath.Approximately(shuttle.transform.position, a), 60 * 5);
+        run.TickUntil(() => shuttle.movingUp && shuttle.currentNodeId == 1, 5);
     }
 
     [Fact]

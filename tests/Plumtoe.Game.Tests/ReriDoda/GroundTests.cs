@@ -9,10 +9,9 @@ public class GroundTests
     static readonly Vector3 HeroChest = new(0, 1, 2);
 
     /// <summary>Level 1 with a second follower, a crate-sized block at x 3, served by the same ground.</summary>
-    static (LevelRun run, Pointer pointer, OrvikDrawableGround ground, OrvikDrawPathFollower second) TwoFollowers(bool sync)
+    static (LevelRun run, OrvikDrawableGround ground, OrvikDrawPathFollower second) TwoFollowers(bool sync)
     {
         var run = new LevelRun(1);
-        var pointer = Pointer.Attach(run);
         run.Tick();
         var ground = Component.FindObjectOfType<OrvikDrawableGround>()!;
         ground.syncMode = sync;
@@ -27,27 +26,27 @@ public class GroundTests
         second.setCanvasLayerMask(LevelBuilder.GroundLayer);
         ground.carObjects!.Add(second);
         run.Tick();
-        return (run, pointer, ground, second);
+        return (run, ground, second);
     }
 
-    static void Stroke(LevelRun run, Pointer pointer, Vector3 from, float x)
+    static void Stroke(LevelRun run, Vector3 from, float x)
     {
-        pointer.At(run, from);
-        pointer.At(run, from);
-        for (float z = 3f; z <= 5f; z += 0.3f) pointer.At(run, new Vector3(x, 0, z));
-        pointer.Release(run);
+        run.PointerAt(from);
+        run.PointerAt(from);
+        for (float z = 3f; z <= 5f; z += 0.3f) run.PointerAt(new Vector3(x, 0, z));
+        run.PointerUp();
     }
 
     [Fact]
     public void InSyncModeNoStrokeStartsUntilEveryFollowerHasOne()
     {
-        var (run, pointer, _, second) = TwoFollowers(sync: true);
+        var (run, _, second) = TwoFollowers(sync: true);
         using var _ = run;
         var hero = run.Follower;
-        Stroke(run, pointer, HeroChest, 0);
+        Stroke(run, HeroChest, 0);
         run.Tick(10);
         Assert.Equal(OrvikDrawState.Ready, hero.currentState);
-        Stroke(run, pointer, new Vector3(3, 0.5f, 2), 3);
+        Stroke(run, new Vector3(3, 0.5f, 2), 3);
         // Released in the frame the finger lifts or the next, both together.
         if (second.currentState == OrvikDrawState.Ready) run.Tick();
         Assert.Equal(OrvikDrawState.Movement, hero.currentState);
@@ -57,9 +56,9 @@ public class GroundTests
     [Fact]
     public void InAsyncModeAStrokeStartsWhenTheFingerIsLifted()
     {
-        var (run, pointer, _, second) = TwoFollowers(sync: false);
+        var (run, _, second) = TwoFollowers(sync: false);
         using var _ = run;
-        Stroke(run, pointer, HeroChest, 0);
+        Stroke(run, HeroChest, 0);
         if (run.Follower.currentState == OrvikDrawState.Ready) run.Tick();
         Assert.Equal(OrvikDrawState.Movement, run.Follower.currentState);
         Assert.Equal(OrvikDrawState.Start, second.currentState);
@@ -68,12 +67,12 @@ public class GroundTests
     [Fact]
     public void AFollowerCannotPlaceItsFirstNodeWhileAnotherHoldsTheLock()
     {
-        var (run, pointer, ground, second) = TwoFollowers(sync: false);
+        var (run, ground, second) = TwoFollowers(sync: false);
         using var _ = run;
         ground.isLock = true;
-        pointer.At(run, new Vector3(3, 0.5f, 2));
-        pointer.At(run, new Vector3(3, 0.5f, 2));
-        pointer.At(run, new Vector3(3, 0, 3));
+        run.PointerAt(new Vector3(3, 0.5f, 2));
+        run.PointerAt(new Vector3(3, 0.5f, 2));
+        run.PointerAt(new Vector3(3, 0, 3));
         Assert.Equal(OrvikDrawState.Draw, second.currentState);
         Assert.Empty(second.nodes);
         Assert.False(second.lockCanvas);
@@ -83,16 +82,15 @@ public class GroundTests
     public void OverEmptySkyTheMarkerHidesAndSoDoesTheHelperLine()
     {
         using var run = new LevelRun(1);
-        var pointer = Pointer.Attach(run);
         run.Tick();
         var ground = Component.FindObjectOfType<OrvikDrawableGround>()!;
-        pointer.At(run, HeroChest);
-        pointer.At(run, HeroChest);
-        pointer.At(run, new Vector3(0, 0, 4));
+        run.PointerAt(HeroChest);
+        run.PointerAt(HeroChest);
+        run.PointerAt(new Vector3(0, 0, 4));
         Assert.NotEqual(Vector3.Zero, ground.getGizmoPosition());
         Assert.True(run.Follower.helperLine!.enabled);
-        pointer.position = new Vector2(1, Screen.height - 1);
-        run.Tick(2);
+        run.PointerAtScreen(new Vector2(1, Screen.height - 1));
+        run.Tick();
         Assert.Equal(Vector3.Zero, ground.getGizmoPosition());
         Assert.False(run.Follower.helperLine.enabled);
     }

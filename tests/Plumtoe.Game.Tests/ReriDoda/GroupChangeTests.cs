@@ -6,12 +6,10 @@ namespace Plumtoe.Game.Tests.ReriDoda;
 
 public class GroupChangeTests
 {
-    static Pointer Begin(LevelRun run)
+    static void Begin(LevelRun run)
     {
-        var pointer = Pointer.Attach(run);
         run.Tick();
-        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
-        return pointer;
+        run.PointerAt(run.Hero.transform.position + Vector3.UnitY);
     }
 
     static void KillGroup(LevelRun run, int group)
@@ -23,19 +21,19 @@ public class GroupChangeTests
     public void AClearedGroupSendsTheHeroAndCameraOnAndShowsTheStartPanelWhenBothArrive()
     {
         using var run = new LevelRun(1);
-        var pointer = Begin(run);
-        pointer.Release(run);
+        Begin(run);
+        run.PointerUp();
         var c = run.Controller;
         KillGroup(run, 1);
         run.Tick();
         Assert.Equal(2, c.currentGroup);
-        Assert.Equal(2, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
+        Assert.Equal(2, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
         Assert.False(OrvikGameController.isDrawReady);
         Assert.Equal(GameState.PLAYING, c.state);
         run.Tick(121);
         Assert.Equal(GameState.WAITING, c.state);
         Assert.All(run.Enemies, e => Assert.Equal(e.groupId == 2, e.gameObject.activeSelf));
-        Assert.True(run.TickUntil(() => c.StartPanel!.activeSelf, 60 * 3));
+        run.TickUntil(() => c.StartPanel!.activeSelf, 60 * 3);
         Assert.True(OrvikGameController.isDrawReady);
         Assert.True(Vector3.Distance(run.Hero.transform.position, c.startPositions[1].transform.position) <= 1f);
         Assert.True(Vector3.Distance(Camera.main!.transform.position, c.startPositions[1].transform.position + c.cameraOffset) <= 1f);
@@ -47,8 +45,8 @@ public class GroupChangeTests
     public void AMoveThatEndsAtOnceStillShowsTheStartPanel()
     {
         using var run = new LevelRun(1);
-        var pointer = Begin(run);
-        pointer.Release(run);
+        Begin(run);
+        run.PointerUp();
         var c = run.Controller;
         KillGroup(run, 1);
         run.Tick(60);
@@ -56,8 +54,8 @@ public class GroupChangeTests
         var next = c.startPositions[1].transform.position;
         run.Hero.transform.position = next;
         Camera.main!.transform.position = next + c.cameraOffset;
-        Assert.True(run.TickUntil(() => c.state == GameState.WAITING, 90));
-        Assert.True(run.TickUntil(() => c.StartPanel!.activeSelf, 30));
+        run.TickUntil(() => c.state == GameState.WAITING, 90);
+        run.TickUntil(() => c.StartPanel!.activeSelf, 30);
         Assert.False(c.newGroupPlayerReady || c.newGroupCameraReady);
     }
 
@@ -65,21 +63,21 @@ public class GroupChangeTests
     public void ARunStillGoingAtTheGroupChangeIsFinishedSoTheNextStrokeCanBegin()
     {
         using var run = new LevelRun(1);
-        var pointer = Begin(run);
+        Begin(run);
         var f = run.Follower;
         f.speed = 0.5f;
-        for (float x = 0.3f; x <= 4f; x += 0.3f) pointer.At(run, new Vector3(x, 0, 2.5f));
-        pointer.Release(run);
+        for (float x = 0.3f; x <= 4f; x += 0.3f) run.PointerAt(new Vector3(x, 0, 2.5f));
+        run.PointerUp();
         KillGroup(run, 1);
         run.Tick(30);
         Assert.Equal(OrvikDrawState.Movement, f.currentState);
         var c = run.Controller;
-        Assert.True(run.TickUntil(() => c.state == GameState.WAITING, 150));
+        run.TickUntil(() => c.state == GameState.WAITING, 150);
         run.Tick();
         Assert.Equal(OrvikDrawState.Start, f.currentState);
         Assert.Empty(f.nodes);
-        Assert.True(run.TickUntil(() => c.StartPanel!.activeSelf, 60 * 3));
-        pointer.At(run, run.Hero.transform.position + Vector3.UnitY);
+        run.TickUntil(() => c.StartPanel!.activeSelf, 60 * 3);
+        run.PointerAt(run.Hero.transform.position + Vector3.UnitY);
         Assert.Equal(OrvikDrawState.Draw, f.currentState);
         Assert.Equal(GameState.PLAYING, c.state);
     }
@@ -88,8 +86,8 @@ public class GroupChangeTests
     public void ADeathAfterTheLastEnemyFellLosesInsteadOfWinning()
     {
         using var run = new LevelRun(1, group: 4);
-        var pointer = Begin(run);
-        pointer.Release(run);
+        Begin(run);
+        run.PointerUp();
         var c = run.Controller;
         run.Hero.attackCount = 2;
         KillGroup(run, 4);
@@ -106,8 +104,8 @@ public class GroupChangeTests
     public void WinningShowsThePanelAndAsksForOneInterstitialTwoSecondsLater()
     {
         using var run = new LevelRun(2, group: 3);
-        var pointer = Begin(run);
-        pointer.Release(run);
+        Begin(run);
+        run.PointerUp();
         var c = run.Controller;
         Assert.Equal("Boss Fight!", c.StartPanelText!.text);
         KillGroup(run, 3);
@@ -122,5 +120,23 @@ public class GroupChangeTests
         Assert.Equal(1, run.LevelInterstitials);
         run.Tick(300);
         Assert.Equal(1, run.LevelInterstitials);
+    }
+
+    [Fact]
+    public void APressLeftWithoutANodeAtTheGroupChangeDoesNotBlockTheNextGroup()
+    {
+        using var run = new LevelRun(1);
+        Begin(run);
+        run.PointerUp();
+        var f = run.Follower;
+        // A tap on the hero: drawing began, no node was placed.
+        Assert.Equal(OrvikDrawState.Draw, f.currentState);
+        var c = run.Controller;
+        KillGroup(run, 1);
+        Assert.True(run.TryTickUntil(() => c.StartPanel!.activeSelf && OrvikGameController.isDrawReady && c.state == GameState.WAITING, 60 * 6));
+        StrokeKillTests.Stroke(run, run.Hero.transform.position + new Vector3(0, 0, 3));
+        Assert.Equal(GameState.PLAYING, c.state);
+        Assert.True(run.Enemies.Where(e => e.groupId == 2).All(e => e.lastShootTime > 0));
+        Assert.True(run.TryTickUntil(() => f.currentState == OrvikDrawState.Start, 120));
     }
 }

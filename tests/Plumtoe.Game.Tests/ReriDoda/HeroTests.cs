@@ -27,8 +27,8 @@ public class HeroTests
     {
         using var run = new LevelRun(1);
         run.Tick();
-        Pointer.StartGroup(run);
-        Assert.True(run.TickUntil(() => run.Hero.attackCount > 0, 60 * 7));
+        run.StartGroup();
+        run.TickUntil(() => run.Hero.attackCount > 0, 60 * 7);
         run.Tick(30);
         Assert.Equal(1, run.Hero.attackCount);
         Assert.DoesNotContain(Component.FindObjectsOfType<BezierPathFollower>(), b => b.gameObject.activeInHierarchy);

@@ -1,44 +1,36 @@
-using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
 
 namespace Plumtoe.Game.Tests.ReriDoda;
 
 public class HubTests
 {
-    static void Tap(Engine.Engine e, string name, int atFrame)
-    {
-        string script = Path.Combine(e.DataDirectory, "tap.jsonl");
-        File.WriteAllText(script, $"{{\"frame\":{atFrame},\"tap\":\"{name}\"}}\n");
-        e.Input.Source = ScriptInput.Load(e, script);
-    }
-
     [Fact]
     public void FromAFreshDataFolderTheHubOpensLevelOneAndTheHomeButtonGoesBack()
     {
-        using var e = new Engine.Engine(new EngineOptions { LogFile = false });
-        GameBuild.Install(e);
-        e.Scenes.LoadNow("Home");
-        Tap(e, "Reri Doda", e.Clock.frameCount + 3);
-        for (int i = 0; i < 10; i++) e.Tick(1f / 60);
-        Assert.Equal("DHLevel001", e.Scenes.activeScene.name);
+        using var run = new GameRun();
+        run.Engine.Scenes.LoadNow("Home");
+        run.Tick(2);
+        run.Tap("Reri Doda");
+        run.Tick(5);
+        Assert.Equal("DHLevel001", run.ActiveScene);
         Assert.Equal("Level 1 - 1", OrvikGameController.Instance!.LevelText!.text);
 
-        Tap(e, "HomeButton", e.Clock.frameCount + 3);
-        for (int i = 0; i < 10; i++) e.Tick(1f / 60);
-        Assert.Equal("Home", e.Scenes.activeScene.name);
+        run.Tap("HomeButton");
+        run.Tick(5);
+        Assert.Equal("Home", run.ActiveScene);
     }
 
     [Fact]
     public void OpeningReriDodaAgainResumesAtTheStoredGroupOfTheStoredLevel()
     {
-        using var e = new Engine.Engine(new EngineOptions { LogFile = false });
-        GameBuild.Install(e);
-        e.Settings.SetInt(OrvikGameController.PREF_CURRENT_LEVEL, 3);
-        e.Settings.SetInt(OrvikGameController.PREF_CURRENT_GROUP, 2);
-        e.Scenes.LoadNow("Home");
-        Tap(e, "Reri Doda", e.Clock.frameCount + 3);
-        for (int i = 0; i < 10; i++) e.Tick(1f / 60);
-        Assert.Equal("DHLevel003", e.Scenes.activeScene.name);
+        using var run = new GameRun();
+        run.Engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_LEVEL, 3);
+        run.Engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_GROUP, 2);
+        run.Engine.Scenes.LoadNow("Home");
+        run.Tick(2);
+        run.Tap("Reri Doda");
+        run.Tick(5);
+        Assert.Equal("DHLevel003", run.ActiveScene);
         var c = OrvikGameController.Instance!;
         Assert.Equal("Level 3 - 2", c.LevelText!.text);
         Assert.Equal(c.startPositions[1].transform.position, c.player!.transform.position);

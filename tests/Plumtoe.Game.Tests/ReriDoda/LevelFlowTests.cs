@@ -15,13 +15,13 @@ public class LevelFlowTests
         Assert.Equal(new Vector3(0, 0, 42), run.Hero.transform.position);
         Assert.All(run.Enemies, e => Assert.Equal(e.groupId == 3, e.gameObject.activeSelf));
 
-        Pointer.StartGroup(run);
+        run.StartGroup();
         Assert.Equal(GameState.PLAYING, c.state);
-        Assert.True(run.TickUntil(() => run.Hero.isDead, 60 * 30), "the enemies never killed the standing hero");
+        run.TickUntil(() => run.Hero.isDead, 60 * 30, what: "the enemies never killed the standing hero");
         int deathFrame = run.Frames;
-        Assert.Equal(3, run.engine.Log.Lines.Count(l => l.Text == "GetHitByWeapon"));
+        Assert.Equal(3, run.Engine.Log.Lines.Count(l => l.Text == "GetHitByWeapon"));
         Assert.All(c.Hearts, h => Assert.False(h.activeSelf));
-        Assert.True(run.TickUntil(() => c.lostpanel!.activeSelf, 200));
+        run.TickUntil(() => c.lostpanel!.activeSelf, 200);
         Assert.InRange(run.Frames - deathFrame, 119, 121);
         Assert.Equal(GameState.FINISHED, c.state);
         Assert.False(OrvikGameController.isDrawReady);
@@ -74,6 +74,23 @@ public class LevelFlowTests
         Assert.Equal(exists, OrvikGameController.isLevelExists(level));
     }
 
+    [Theory]
+    [InlineData(3, 3, 4)]
+    [InlineData(10, 3, 1)]
+    public void NextStoresTheLevelAndItsFirstGroupWithOneSave(int level, int group, int next)
+    {
+        using var run = new LevelRun(level, group);
+        run.Tick();
+        run.Engine.Trace.Capture();
+        int before = run.Engine.Trace.Lines.Count;
+        run.Controller.NextLevel();
+        var writes = run.Engine.Trace.Lines.Skip(before).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(o => o.GetProperty("kind").GetString() == "settings")
+            .Select(o => $"{o.GetProperty("op").GetString()} {o.GetProperty("key")} {o.GetProperty("value")}");
+        // A kill between two saves would leave the new level with the old level's group.
+        Assert.Equal([$"set DHcurrentLevel {next}", "set DHcurrentGroup 1", "save  "], writes);
+    }
+
     [Fact]
     public void NextAfterTheLastLevelGoesBackToLevelOne()
     {
@@ -81,16 +98,16 @@ public class LevelFlowTests
         run.Tick();
         run.Controller.NextLevel();
         run.Tick();
-        Assert.Equal("DHLevel001", run.engine.Scenes.activeScene.name);
-        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
-        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
+        Assert.Equal("DHLevel001", run.Engine.Scenes.activeScene.name);
+        Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
+        Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
     }
 
     [Fact]
     public void ResetDataAsksFirstThenErasesEveryGamesProgress()
     {
         using var run = new LevelRun(4, group: 2);
-        run.engine.Settings.SetInt("SRcurrentLevel", 3);
+        run.Engine.Settings.SetInt("SRcurrentLevel", 3);
         run.Tick();
         var c = run.Controller;
         c.AskResetData();
@@ -100,7 +117,7 @@ public class LevelFlowTests
         c.AskResetData();
         c.ResetData();
         Assert.False(c.ResetConfirmPanel.activeSelf);
-        Assert.False(run.engine.Settings.HasKey("SRcurrentLevel"));
+        Assert.False(run.Engine.Settings.HasKey("SRcurrentLevel"));
         Assert.Equal(1, c.currentLevel);
         Assert.Equal(1, c.currentGroup);
         Assert.True(c.isSoundOn);
@@ -131,7 +148,7 @@ public class LevelFlowTests
         var c = run.Controller;
         Assert.True(c.SoundOnButton!.activeSelf);
         c.SetSound(false);
-        Assert.Equal(0, run.engine.Settings.GetInt("SoundOn"));
+        Assert.Equal(0, run.Engine.Settings.GetInt("SoundOn"));
         Assert.False(c.SoundOnButton.activeSelf);
         Assert.True(c.SoundOffButton!.activeSelf);
         Assert.False(Camera.main!.GetComponent<AudioListener>()!.enabled);

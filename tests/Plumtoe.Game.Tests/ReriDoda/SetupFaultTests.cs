@@ -36,10 +36,10 @@ public class SetupFaultTests
             using var run = new LevelRun(2, levelDirectory: dir);
             run.Tick();
             File.WriteAllText(Path.Combine(dir, "DHLevel001.json"), text);
-            run.engine.Scenes.LoadScene("DHLevel001");
+            run.Engine.Scenes.LoadScene("DHLevel001");
             run.Tick(3);
-            Assert.Equal("DHLevel002", run.engine.Scenes.activeScene.name);
-            Assert.Contains(run.engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(logged, StringComparison.Ordinal));
+            Assert.Equal("DHLevel002", run.Engine.Scenes.activeScene.name);
+            Assert.Contains(run.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(logged, StringComparison.Ordinal));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -1,10 +1,20 @@
-using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
 
 namespace Plumtoe.Game.Tests.ReriDoda;
 
 public class SolutionTests
 {
+    internal static string ModuleName => ReriDodaModule.Instance.Name;
+
+    /// <summary>A won level stores the next one at its first group and showed the "level" interstitial once.</summary>
+    internal static void AfterSolution(GameRun run, int level)
+    {
+        int next = ReriDodaModule.Instance.NextLevel(level);
+        Assert.Equal(next, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
+        Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
+        Assert.Equal(1, run.Interstitials("level"));
+    }
+
     public static TheoryData<int> Levels()
     {
         var d = new TheoryData<int>();
@@ -13,45 +23,18 @@ public class SolutionTests
     }
 
     /// <summary>
-    /// Set PLUMTOE_WRITE_SOLUTIONS to the source level folder to write each level's solution script from its
-    /// strokes before it is replayed.
+    /// The shipped scripts are what the strokes play. Set PLUMTOE_WRITE_SOLUTIONS to the source level folder to
+    /// write them anew from the strokes instead.
     /// </summary>
-    static string ScriptFor(int level)
-    {
-        string? target = Environment.GetEnvironmentVariable("PLUMTOE_WRITE_SOLUTIONS");
-        if (string.IsNullOrEmpty(target)) return Solutions.SolutionPath(LevelRun.LevelsDirectory, level);
-        string path = Solutions.SolutionPath(target, level);
-        File.WriteAllLines(path, Solutions.Record(level));
-        return path;
-    }
-
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EverySolutionWinsItsLevelAndNextOpensTheFollowingOne(int level)
+    public void TheShippedScriptIsWhatTheStrokesPlay(int level)
     {
-        string path = ScriptFor(level);
-        using var run = new LevelRun(level);
-        var script = ScriptInput.Load(run.engine, path);
-        run.engine.Input.Source = script;
-        bool won = false;
-        int lost = 0;
-        for (int f = 0; f < script.LastFrame + 30; f++)
-        {
-            run.Tick();
-            if (OrvikGameController.Instance is { } c && c.gameObject.Scene!.name == OrvikGameController.LevelName(level))
-            {
-                won |= c.Winpanel!.activeSelf;
-                lost = Math.Max(lost, c.player!.attackCount);
-            }
-        }
-        Assert.True(won, $"level {level}: the solution did not reach the win panel");
-        Assert.True(lost < OrvikPlayer.MAX_ATTACK);
-        int next = level == ReriDodaBuild.LevelCount ? 1 : level + 1;
-        Assert.Equal(next, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
-        Assert.Equal(1, run.engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
-        Assert.Equal(OrvikGameController.LevelName(next), run.engine.Scenes.activeScene.name);
-        Assert.Equal(1, run.LevelInterstitials);
-        Assert.Empty(script.Problems);
-        Assert.Equal(0, run.engine.Log.ErrorCount);
+        var lines = Solutions.Record(level);
+        string? target = Environment.GetEnvironmentVariable("PLUMTOE_WRITE_SOLUTIONS");
+        if (!string.IsNullOrEmpty(target))
+            File.WriteAllLines(Solutions.SolutionPath(target, level), lines);
+        else
+            Assert.Equal(lines, File.ReadAllLines(Solutions.SolutionPath(LevelRun.LevelsDirectory, level)));
     }
 }

@@ -93,12 +93,10 @@ static class Solutions
     {
         var lines = new List<string>();
         using var run = new LevelRun(level);
-        var pointer = new Pointer();
-        run.engine.Input.Source = pointer;
         var strokes = Strokes[level];
         for (int g = 0; g < strokes.Length; g++)
         {
-            bool ready = run.TickUntil(() => run.Controller.state == GameState.WAITING && OrvikGameController.isDrawReady
+            bool ready = run.TryTickUntil(() => run.Controller.state == GameState.WAITING && OrvikGameController.isDrawReady
                 && run.Controller.StartPanel!.activeSelf, 60 * 20);
             if (!ready)
                 throw new InvalidOperationException($"level {level}: group {g + 1} never became ready; alive: "
@@ -108,12 +106,10 @@ static class Solutions
             void At(string kind, Vector3 world)
             {
                 int frame = run.Frames + 1;
-                pointer.position = run.Screen(world);
-                pointer.pressed = kind != "up";
                 lines.Add(kind == "up"
                     ? $"{{\"frame\":{frame},\"pointer\":\"up\"}}"
                     : $"{{\"frame\":{frame},\"pointer\":\"{kind}\",\"world\":{V(world)}}}");
-                run.Tick();
+                run.PointerAtScreen(run.Screen(world), kind != "up");
             }
             var hero = run.Hero.transform.position + new Vector3(0, 1, 0);
             At("down", hero);
@@ -129,12 +125,12 @@ static class Solutions
             }
             At("up", last);
         }
-        if (!run.TickUntil(() => run.Controller.Winpanel!.activeSelf, 60 * 20))
+        if (!run.TryTickUntil(() => run.Controller.Winpanel!.activeSelf, 60 * 20))
             throw new InvalidOperationException($"level {level}: no win; alive: "
                 + string.Join(" ", run.Enemies.Where(e => !e.isdead).Select(e => $"{e.groupId}@{e.transform.position}"))
                 + $" hero at {run.Hero.transform.position}, hits {run.Hero.attackCount}");
         // The level's interstitial may cover the panel: close it once its close button is offered.
-        if (run.TickUntil(() => run.engine.FindByName("AdClose") != null, 60 * 5))
+        if (run.TryTickUntil(() => run.Engine.FindByName("AdClose") != null, 60 * 5))
         {
             run.Tick(10);
             lines.Add($"{{\"frame\":{run.Frames + 1},\"tap\":\"AdClose\"}}");
