@@ -63,7 +63,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon();
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            engine.Input.Source ??= new DeviceInput();
+            engine.Input.Source ??= new DeviceInput(line => engine.Log.Write(LogLevel.Info, line));
             using var sound = OpenSound(engine);
             using var textures = new TextureCache();
             using var fonts = new FontSet(line => engine.Log.Write(LogLevel.Info, line));
