@@ -95,7 +95,7 @@ public static class Program
             session.Finish();
             return 1;
         }
-        int code = session.Finish(options.Bench ? result.FrameMs : null);
+        int code = session.Finish(options.Bench ? result.Measured : null);
         // After the run's trace is closed: where the window was is no part of what a replay must repeat.
         if (remember && result.Placement is { } placement)
         {

@@ -384,7 +384,9 @@ public class HostSessionTests
         using var r = new Run();
         var s = r.Start(Options(r, "a", "--frames", "100", "--bench"));
         while (s.Step(TestRig.Frame)) { }
-        s.Finish([1.0, 2.0, 3.0]);
+        var window = new WindowFrames { DrawAllocatedBytes = 96, DrawnFrames = 3 };
+        window.FrameMs.AddRange([1.0, 2.0, 3.0]);
+        s.Finish(window);
         s.Dispose();
         Assert.Equal(s.BenchLine + Environment.NewLine, r.Out.ToString());
         using var doc = JsonDocument.Parse(s.BenchLine!);
@@ -398,6 +400,11 @@ public class HostSessionTests
         foreach (var g in new[] { "gen0", "gen1", "gen2" }) Assert.True(root.GetProperty("gc").GetProperty(g).GetInt32() >= 0);
         Assert.Equal(2.0, root.GetProperty("draw_ms").GetProperty("median").GetDouble());
         Assert.Equal(3.0, root.GetProperty("draw_ms").GetProperty("p99").GetDouble());
+        Assert.Equal(32.0, root.GetProperty("draw_alloc_bytes_per_frame").GetDouble());
+        // Whether a method was compiled on the game thread while measuring, and how many.
+        var jit = root.GetProperty("jit");
+        Assert.Equal(jit.GetProperty("methods").GetInt64() == 0, root.GetProperty("warm").GetBoolean());
+        Assert.True(jit.GetProperty("ms").GetDouble() >= 0);
     }
 
     [Theory]

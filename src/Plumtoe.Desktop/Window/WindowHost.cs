@@ -25,8 +25,10 @@ public sealed class WindowSettings
 public sealed class WindowResult
 {
     public int Frames { get; set; }
+    /// <summary>Whole-frame times and drawing allocations, when benchmarking.</summary>
+    public WindowFrames Measured { get; } = new();
     /// <summary>Whole-frame times in milliseconds (update and drawing), when benchmarking.</summary>
-    public List<double> FrameMs { get; } = new();
+    public List<double> FrameMs => Measured.FrameMs;
     /// <summary>The window's size and position when it was last a window (not full screen).</summary>
     public WindowPlacement? Placement { get; set; }
 }
@@ -106,12 +108,20 @@ public static class WindowHost
             bool goOn = step(Math.Min(dt, MaxFrameSeconds));
             sound?.Update(audio);
 
+            // Drawing must allocate nothing once warm: the bench counts it apart from the engine's tick.
+            bool countDraw = settings.Bench && result.Frames >= FrameBench.WarmUpFrames;
+            long drawAllocated = countDraw ? GC.GetAllocatedBytesForCurrentThread() : 0;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             scene.Draw(engine, w, h);
             ui.Draw(engine, h);
             DrawOverlays(engine, scene, painter, overlay, h);
             textures.EndFrame();
+            if (countDraw)
+            {
+                result.Measured.DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+                result.Measured.DrawnFrames++;
+            }
             result.Frames++;
             if (screenshot && (result.Frames >= shotFrame || !goOn))
             {

@@ -8,8 +8,7 @@ namespace Plumtoe.Engine;
 /// </summary>
 public static class Input
 {
-    static readonly InputSystem Fallback = new();
-    static InputSystem I => Engine.Current?.Input ?? Fallback;
+    static InputSystem I => Engine.Running.Input;
     // Nothing of the pointer or the keys reaches the game while a pause panel covers it.
     static InputSystem? Open => I is { BlockedForGame: false } i ? i : null;
 

@@ -14,6 +14,8 @@ namespace Plumtoe.Engine;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
+    protected internal override int Order => 100;
+
     readonly List<NavigationSurface> surfaces = new();
     readonly List<NavigationArea> areas = new(64);
     readonly List<NavigationAgent> agents = new(32);
