@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
+using Plumtoe.Game.Rescue;
 using Plumtoe.Game.Shell;
 
 namespace Plumtoe.Game;
@@ -17,7 +18,7 @@ public static class GameBuild
         ReriDodaModule.Instance,
         new PlaceholderModule("Vedoz Oziz", ShellLook.VedozOzizColor, "Race up the stairs", "vedozoziz", "sr_current_level", 5, n => "SRLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
         new PlaceholderModule("Zombie", ShellLook.ZombieColor, "Run, aim, survive", "zombie", "level", 5, n => "ZRLevel_" + n.ToString(CultureInfo.InvariantCulture)),
-        new PlaceholderModule("Rescue", ShellLook.RescueColor, "Open the right doors", "rescue", "Rescuecurrent_level", 5, n => "RescueLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
+        RescueModule.Instance,
         new PlaceholderModule("Redadev Iduz", ShellLook.RedadevIduzColor, "Pull the road, fly high", "redadeviduz", null, 1, _ => "RedadevIduz",
             () => "Best " + Settings.GetInt("recordhighest", 0).ToString(CultureInfo.InvariantCulture)),
     ];
