@@ -4,6 +4,7 @@ using Plumtoe.Game.ReriDoda;
 using Plumtoe.Game.Rescue;
 using Plumtoe.Game.Shell;
 using Plumtoe.Game.VedozOziz;
+using Plumtoe.Game.vivuruvedur;
 
 namespace Plumtoe.Game;
 
@@ -20,8 +21,7 @@ public static class GameBuild
         VedozOzizModule.Instance,
         new PlaceholderModule("Zombie", ShellLook.ZombieColor, "Run, aim, survive", "zombie", "level", 5, n => "ZRLevel_" + n.ToString(CultureInfo.InvariantCulture)),
         RescueModule.Instance,
-        new PlaceholderModule("Redadev Iduz", ShellLook.RedadevIduzColor, "Pull the road, fly high", "redadeviduz", null, 1, _ => "RedadevIduz",
-            () => "Best " + Settings.GetInt("recordhighest", 0).ToString(CultureInfo.InvariantCulture)),
+        RedadevIduzModule.Instance,
     ];
 
     public static List<SceneDefinition> Scenes() => Scenes(Modules);
