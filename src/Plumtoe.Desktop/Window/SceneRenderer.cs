@@ -30,7 +30,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly OverlayOrder overlayOrder = new();
     readonly List<(float depth, MeshRenderer r)> transparent = new(64);
     readonly HashSet<Engine.Mesh> inUse = new(ReferenceEqualityComparer.Instance);
-    readonly DepthOrder depthOrder = new();
+    // Far before near, so see-through surfaces blend over what lies behind them. Made once: sorting with an
+    // IComparer wraps it in a new delegate on every call.
+    static readonly Comparison<(float depth, MeshRenderer r)> farFirst = static (a, b) => b.depth.CompareTo(a.depth);
     Vector3[] ribbonPoints = new Vector3[64];
     float[] ribbonWidths = new float[64];
     EColor[] ribbonColors = new EColor[64];
@@ -247,7 +249,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawMesh(r);
         }
         if (transparent.Count == 0) return;
-        transparent.Sort(depthOrder);
+        transparent.Sort(farFirst);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].r);
         Rlgl.EnableDepthMask();
@@ -497,11 +499,5 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
         Raylib.UnloadShader(shader);
-    }
-
-    /// <summary>Far before near, so see-through surfaces blend over what lies behind them.</summary>
-    sealed class DepthOrder : IComparer<(float depth, MeshRenderer r)>
-    {
-        public int Compare((float depth, MeshRenderer r) a, (float depth, MeshRenderer r) b) => b.depth.CompareTo(a.depth);
     }
 }

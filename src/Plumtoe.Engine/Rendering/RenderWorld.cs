@@ -7,6 +7,8 @@ namespace Plumtoe.Engine;
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
+    protected internal override int Order => 1000;
+
     public static readonly Color DefaultAmbient = new(0.55f, 0.6f, 0.7f);
 
     readonly List<MeshRenderer> meshes = new(256);

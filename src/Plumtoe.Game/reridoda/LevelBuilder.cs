@@ -183,9 +183,8 @@ public static class LevelBuilder
         box.isTrigger = true;
         box.size = new Vector3(0.3f);
         b.AddComponent<Rigidbody>().isKinematic = true;
-        var f = b.AddComponent<BezierPathFollower>();
-        f.speed = speed;
-        f.passTags = ["Enemey", "Weapon1"];
+        b.AddComponent<BezierPathFollower>().speed = speed;
+        b.AddComponent<OrvikBullet>().passTags = ["Enemey", "Weapon1"];
         Look.BulletBody(b);
         b.SetActive(false);
         return b;

@@ -42,6 +42,8 @@ public sealed class OrvikDrawPathFollower : Component
     public CarObjectSituation startSituatuin = new();
     public float origSpeed;
     public Vector3[] lastSkidPoint = new Vector3[2];
+    /// <summary>Told when a run reaches the last node of its path (not when it is stopped from outside).</summary>
+    public Action? onPathEnd;
 
     // The ground's mask, built once per layer name rather than on every sample.
     string? maskName;
@@ -112,6 +114,11 @@ public sealed class OrvikDrawPathFollower : Component
         {
             FixeCurrentPosition();
             Clear();
+            // A run stopped from outside (a group change, the hero's death) leaves its target behind; the next
+            // stroke must start from its first node.
+            currentIndex = 0;
+            isMoving = false;
+            targetPosition = Vector3.Zero;
             currentState = OrvikDrawState.Start;
         }
     }
@@ -145,6 +152,9 @@ public sealed class OrvikDrawPathFollower : Component
     }
 
     bool OnGround(GameObject g) => canvasLayerMask != null && Layers.LayerToName(g.layer) == canvasLayerMask;
+
+    /// <summary>Enemies, standing or fallen, do not stop a stroke: the hero is meant to run through them.</summary>
+    static bool PassesThrough(GameObject g) => g.CompareTag("Enemey");
 
     void draw()
     {
@@ -184,7 +194,7 @@ public sealed class OrvikDrawPathFollower : Component
         {
             var g = hit.collider.gameObject;
             if (OnGround(g)) { point = hit.point; return true; }
-            if (g != gameObject) { point = default; return false; }
+            if (g != gameObject && !PassesThrough(g)) { point = default; return false; }
         }
         if (Physics.Raycast(ray, out var ground, Unlimited, GroundMask())) { point = ground.point; return true; }
         point = default;
@@ -217,10 +227,13 @@ public sealed class OrvikDrawPathFollower : Component
         var cam = Camera.main;
         float h = cam == null ? 100f : Vector3.Distance(cam.transform.position, c);
         var up = transform.up;
-        if (!Physics.Raycast(new Ray(c + h * up, -up), out var hit, Unlimited)) return false;
+        var probe = new Ray(c + h * up, -up);
+        if (!Physics.Raycast(probe, out var hit, Unlimited)) return false;
         if (!obstacleSupport) return true;
         var g = hit.collider.gameObject;
-        return OnGround(g) || g == gameObject;
+        if (OnGround(g) || g == gameObject) return true;
+        // Over an enemy the stroke goes on when there is ground beneath it.
+        return PassesThrough(g) && Physics.Raycast(probe, out _, Unlimited, GroundMask());
     }
 
     // ----- skid ribbon -----
@@ -304,6 +317,7 @@ public sealed class OrvikDrawPathFollower : Component
         {
             currentState = OrvikDrawState.Finished;
             currentIndex = 0;
+            onPathEnd?.Invoke();
             return;
         }
         if (GameMath.Approximately(targetPosition, Vector3.Zero))
@@ -350,5 +364,6 @@ public sealed class OrvikDrawPathFollower : Component
         nodes = new();
         lines = new();
         lastSkidPoint = new Vector3[2];
+        onPathEnd = null;
     }
 }

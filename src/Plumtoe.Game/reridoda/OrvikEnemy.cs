@@ -89,9 +89,13 @@ public class OrvikEnemy : Component
         aimpath?.SetActive(false);
         if (pathTemplate == null || pathSpwanPosition == null) return;
         currentPath = BezierPath.SpawnUnder(pathTemplate, pathSpwanPosition);
-        aimpath = currentPath.aimLine;
+        aimpath = AimLineOf(currentPath);
         aimpath?.SetActive(false);
     }
+
+    /// <summary>A shot path's aim line: the first child of the path's object, when it has one.</summary>
+    public static GameObject? AimLineOf(BezierPath path) =>
+        path.transform.childCount > 0 ? path.transform.GetChild(0).gameObject : null;
 
     /// <summary>Fires along the current path: it is detached so that it stays where it was aimed.</summary>
     protected void FireAlongCurrentPath()
@@ -100,7 +104,9 @@ public class OrvikEnemy : Component
         currentPath.Detach();
         var bullet = Instantiate(orgweapon, bulletSpwanPosition.position, bulletSpwanPosition.rotation);
         bullet.SetActive(true);
-        bullet.GetComponent<BezierPathFollower>()?.Assign(currentPath);
+        var shot = bullet.GetComponent<OrvikBullet>();
+        if (shot != null) shot.Fire(currentPath);
+        else bullet.GetComponent<BezierPathFollower>()?.Assign(currentPath);
     }
 
     protected void ShowShot()
@@ -118,12 +124,25 @@ public class OrvikEnemy : Component
         ShowShot();
     }
 
+    /// <summary>Half the width of the enemy's body: how far from its position a blade meets it.</summary>
+    public float BodyRadius => GetComponent<BoxCollider>() is { } box ? MathF.Max(box.size.X, box.size.Z) * 0.5f : 0.45f;
+
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || isdead || tmpHitEffect is { IsAlive: true } || hitEffect == null) return;
+        if (!other.CompareTag("Player") || isdead) return;
         var hero = OrvikGameController.Instance?.player;
-        var forward = hero != null ? hero.transform.forward : other.transform.forward;
-        tmpHitEffect = Instantiate(hitEffect, other.ClosestPoint(transform.position), GameMath.LookRotation(forward, Vector3.UnitY));
+        ShowHitEffect(other, hero != null ? hero.transform.forward : other.transform.forward);
+    }
+
+    /// <summary>
+    /// Shows the spark where <paramref name="hero"/> comes closest to the enemy, facing along the blow; at most
+    /// one at a time. The hero calls it as it strikes, since by the time the enemy is told of the touch it is dead.
+    /// </summary>
+    public void ShowHitEffect(Collider? hero, Vector3 forward)
+    {
+        if (isdead || tmpHitEffect is { IsAlive: true } || hitEffect == null) return;
+        var at = hero != null ? hero.ClosestPoint(transform.position) : transform.position;
+        tmpHitEffect = Instantiate(hitEffect, at, GameMath.LookRotation(forward, Vector3.UnitY));
         tmpHitEffect.SetActive(true);
         Destroy(tmpHitEffect, 2f);
     }

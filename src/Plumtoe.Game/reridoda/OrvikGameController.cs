@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plumtoe.Engine;
+using Plumtoe.Game.Common;
 using Plumtoe.Game.Services;
 
 namespace Plumtoe.Game.ReriDoda;
@@ -87,6 +88,14 @@ public sealed class OrvikGameController : Component
         var cam = Camera.main;
         if (cam != null && player != null) cameraOffset = cam.transform.position - player.transform.position;
         int g = currentGroup;
+        // A stored group the level does not have (an older build's, or a damaged store) starts the level afresh;
+        // left as it is, no group of its number could ever be cleared or reached.
+        if (g < 1 || g > startPositions.Length)
+        {
+            Log.Warning($"Stored group {g} is not a group of level {currentLevel} (1..{startPositions.Length}); starting at group 1.");
+            g = 1;
+            currentGroup = 1;
+        }
         setPlayerPosition(g);
         initEnemies(g);
         initUIText(g);
@@ -144,8 +153,9 @@ public sealed class OrvikGameController : Component
         if (player == null || player.isDead) yield break;
         state = GameState.WAITING;
         var follower = player.drawPathFollower;
-        // A run that outlasted the delay would keep the follower from starting the next stroke: end it here.
-        if (follower != null && follower.currentState is OrvikDrawState.Ready or OrvikDrawState.Movement)
+        // A run that outlasted the delay, or a press that began on the hero and placed no node, would keep the
+        // follower from starting the next group with its next stroke: end it here.
+        if (follower != null && follower.currentState is OrvikDrawState.Draw or OrvikDrawState.Ready or OrvikDrawState.Movement)
             follower.currentState = OrvikDrawState.Finished;
         follower?.Init();
         int g = currentGroup;
@@ -228,14 +238,42 @@ public sealed class OrvikGameController : Component
         if (audioSource != null && clip != null) audioSource.PlayOneShot(clip);
     }
 
+    /// <summary>The win panel's line that says the next level could not be opened; hidden otherwise.</summary>
+    public Text? WinProblemText;
+    bool leaving;
+
     public void NextLevel()
     {
-        Winpanel?.SetActive(false);
+        if (leaving) return;
         int n = isLevelExists(currentLevel + 1) ? currentLevel + 1 : 1;
-        currentLevel = n;
-        currentGroup = 1;
-        Scenes.LoadScene(LevelName(n));
+        // The next level is checked before anything is stored: a level whose file is refused would leave the
+        // player on a finished level with the store already pointing at a level that never opens.
+        string? problem = Scenes.CheckLoad(LevelName(n));
+        if (problem == null)
+        {
+            Winpanel?.SetActive(false);
+            StoreLevelAndOpen(n);
+            return;
+        }
+        Log.Warning(problem);
+        leaving = true;
+        if (WinProblemText != null)
+        {
+            WinProblemText.text = "Level " + n.ToString(CultureInfo.InvariantCulture) + " cannot be opened.\nBack to level 1.";
+            WinProblemText.gameObject.SetActive(true);
+        }
+        StartCoroutine(OpenLevelOneSoon());
     }
+
+    IEnumerator OpenLevelOneSoon()
+    {
+        yield return new WaitForSeconds(2f);
+        StoreLevelAndOpen(1);
+    }
+
+    // The level and its first group in one save: a stop between two saves would leave the new level with the
+    // old level's group.
+    static void StoreLevelAndOpen(int n) => LevelSteps.StoreAndOpen(ReriDodaModule.Instance, n, (PREF_CURRENT_GROUP, 1));
 
     public void Reload()
     {
@@ -305,6 +343,8 @@ public sealed class OrvikGameController : Component
         ResetConfirmPanel?.SetActive(false);
         Settings.DeleteAll();
         Settings.Save();
+        // The level in play was reached with the erased progress: the game starts again from its beginning.
+        Scenes.LoadScene(LevelName(1));
     }
 
     public static bool isLevelExists(int level) => Shell.SceneRouting.IsInBuild(LevelName(level));

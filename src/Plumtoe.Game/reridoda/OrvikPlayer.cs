@@ -21,6 +21,8 @@ public sealed class OrvikPlayer : Component
     public int attackCount;
     public OrvikDrawPathFollower? drawPathFollower;
     public Animator? animator;
+    /// <summary>How far beyond an enemy's body the sword reaches when a run ends beside it, in world units.</summary>
+    public float strikeReach = 1.25f;
 
     public override void Start()
     {
@@ -28,6 +30,27 @@ public sealed class OrvikPlayer : Component
         drawPathFollower = GetComponent<OrvikDrawPathFollower>();
         audioSource = GetComponent<AudioSource>();
         isDead = false;
+        if (drawPathFollower != null) drawPathFollower.onPathEnd = StrikeWithinReach;
+    }
+
+    /// <summary>
+    /// A run that ends beside a live enemy of the fight strikes it: the stroke stopped within the sword's
+    /// reach, and standing there to be shot point-blank is not what the player drew.
+    /// </summary>
+    void StrikeWithinReach()
+    {
+        var c = OrvikGameController.Instance;
+        if (isDead || c == null) return;
+        var here = transform.position;
+        foreach (var e in c.enemies)
+        {
+            if (e.isdead || !e.gameObject.activeInHierarchy) continue;
+            var d = e.transform.position - here;
+            d.Y = 0;
+            if (d.Length() > strikeReach + e.BodyRadius) continue;
+            if (d.LengthSquared() > 1e-6f) transform.forward = Vector3.Normalize(d);
+            Strike(e, null);
+        }
     }
 
     public bool getIsDead() => isDead;
@@ -54,14 +77,21 @@ public sealed class OrvikPlayer : Component
         {
             var enemy = other.GetComponentInParent<OrvikEnemy>();
             if (enemy == null || enemy.isdead) return;
-            enemy.setDead();
-            string attack = Attacks[GameRandom.Range(0, 3)];
-            animator?.Play(attack);
+            Strike(enemy, other.GetComponent<Collider>());
         }
         else if (other.CompareTag("Weapon1") && !isDead)
         {
             GetHitByWeapon();
         }
+    }
+
+    /// <summary>Kills an enemy with one of the three attacks, the spark showing where the blade met it.</summary>
+    void Strike(OrvikEnemy enemy, Collider? touched)
+    {
+        enemy.ShowHitEffect(GetComponent<Collider>(), transform.forward);
+        enemy.setDead();
+        string attack = Attacks[GameRandom.Range(0, 3)];
+        animator?.Play(attack);
     }
 
     public void GetHitByWeapon()

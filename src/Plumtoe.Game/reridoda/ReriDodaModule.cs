@@ -17,11 +17,11 @@ public sealed class ReriDodaModule : GameModule
 
     public override string LevelScene(int level) => Numbered("DHLevel", level, "D3");
 
-    /// <summary>The stored level's scene whenever the build has it, level 1's otherwise.</summary>
+    /// <summary>The stored level's scene whenever it opens, level 1's when the build lacks it or its file is refused.</summary>
     public override string StoredScene()
     {
         string scene = LevelScene(StoredLevel);
-        return SceneRouting.IsInBuild(scene) ? scene : LevelScene(1);
+        return Engine.Scenes.CheckLoad(scene) == null ? scene : LevelScene(1);
     }
 
     public override IEnumerable<SceneDefinition> Scenes() => ReriDodaBuild.Scenes(LevelDirectory);

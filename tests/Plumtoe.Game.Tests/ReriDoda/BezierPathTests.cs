@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumtoe.Engine;
+using Plumtoe.Game.ReriDoda;
 
 namespace Plumtoe.Game.Tests.ReriDoda;
 
@@ -50,7 +51,7 @@ public class BezierPathTests
         gun.transform.rotation = GameMath.Euler(0, 90, 0);
         var path = BezierPath.SpawnUnder(MakeTemplate(), gun.transform);
         Assert.Same(gun.transform, path.transform.parent);
-        Assert.Equal("aim", path.aimLine!.name);
+        Assert.Equal("aim", OrvikEnemy.AimLineOf(path)!.name);
         // Turned 90 degrees about y: the path's +z runs along world +x.
         Assert.True(Vector3.Distance(new Vector3(8, 1, 0), path.PointAt(5f)) < 0.01f);
 
@@ -60,13 +61,15 @@ public class BezierPathTests
         Assert.True(Vector3.Distance(new Vector3(8, 1, 0), path.PointAt(5f)) < 0.01f);
     }
 
-    static (BezierPathFollower bullet, BezierPath path) Fire(float speed, float lifetime)
+    static (OrvikBullet bullet, BezierPath path) Fire(float speed, float lifetime)
     {
         var path = Component.Instantiate(MakeTemplate());
-        var b = new GameObject("bullet").AddComponent<BezierPathFollower>();
-        b.speed = speed;
+        var g = new GameObject("bullet");
+        g.AddComponent<BezierPathFollower>().speed = speed;
+        var b = g.AddComponent<OrvikBullet>();
         b.lifetime = lifetime;
-        b.Assign(path);
+        b.groundHeight = -100f;
+        b.Fire(path);
         return (b, path);
     }
 
@@ -88,6 +91,33 @@ public class BezierPathTests
         for (int i = 0; i < 600 && b.IsAlive; i++) e.Tick(Frame);
         Assert.False(b.IsAlive);
         Assert.InRange(b.age, 10f - 2 * Frame, 10f + 2 * Frame);
+    }
+
+    [Fact]
+    public void ThePathFollowerOnlyMovesWhatTouchesItFliesOn()
+    {
+        using var e = NewEngine();
+        var path = Component.Instantiate(MakeTemplate());
+        var f = new GameObject("rider").AddComponent<BezierPathFollower>();
+        f.speed = 6f;
+        f.Assign(path);
+        var wall = new GameObject("wall").AddComponent<BoxCollider>();
+        e.Tick(Frame);
+        f.OnTriggerEnter(wall);
+        f.OnCollisionEnter(new Collision { collider = wall });
+        for (int i = 0; i < 60 * 8; i++) e.Tick(Frame);
+        Assert.True(f.IsAlive);
+        Assert.Equal(6f * 481 * Frame, f.distance, 2);
+    }
+
+    [Fact]
+    public void AShotThatSinksIntoTheGroundEnds()
+    {
+        using var e = NewEngine();
+        var (b, _) = Fire(speed: 6f, lifetime: 10f);
+        b.groundHeight = 0.5f;
+        e.Tick(Frame);
+        Assert.False(b.IsAlive);
     }
 
     [Theory]

@@ -58,7 +58,29 @@ public class DrawPathTests
     }
 
     [Fact]
-    public void SamplesAcrossAnEnemyAreRefusedUntilTheFingerIsReachableAgain()
+    public void SamplesAcrossAnObstacleAreRefusedUntilTheFingerIsReachableAgain()
+    {
+        // Group 3 of level 1: the hero at z 42, a crate at (-2, 47), 1.2 wide.
+        using var run = new LevelRun(1, group: 3);
+        run.Tick();
+        var f = run.Follower;
+        var chest = run.Hero.transform.position + Vector3.UnitY;
+        run.PointerAt(chest);
+        run.PointerAt(chest);
+        run.PointerAt(G(-2, 44.5f));
+        run.PointerAt(G(-2, 45.5f));
+        int before = f.nodes.Count;
+        // Straight on across the crate: every sample beyond it is refused.
+        run.PointerAt(G(-2, 48.5f));
+        run.PointerAt(G(-2, 49f));
+        Assert.Equal(before, f.nodes.Count);
+        // Round it: reachable from the last node again.
+        run.PointerAt(G(-3.3f, 46.5f));
+        Assert.Equal(before + 1, f.nodes.Count);
+    }
+
+    [Fact]
+    public void AStrokeCarriesOnAcrossAnEnemy()
     {
         var run = Level1();
         using var _ = run;
@@ -67,12 +89,8 @@ public class DrawPathTests
         run.PointerAt(HeroChest);
         run.PointerAt(G(0, 7.5f));
         int before = f.nodes.Count;
-        // Straight on across the enemy standing at z 9: every sample beyond it is refused.
+        // Straight on across the enemy standing at z 9.
         run.PointerAt(G(0, 10.5f));
-        run.PointerAt(G(0, 11f));
-        Assert.Equal(before, f.nodes.Count);
-        // Round it: reachable from the last node again.
-        run.PointerAt(G(1.5f, 8f));
         Assert.Equal(before + 1, f.nodes.Count);
     }
 
@@ -148,7 +166,7 @@ public class DrawPathTests
         run.PointerAt(HeroChest);
         run.PointerAt(G(0, 4f));
         run.PointerAt(G(0, 10.5f));
-        Assert.Equal(2, f.nodes.Count);
+        Assert.Equal(3, f.nodes.Count);
     }
 
     [Fact]

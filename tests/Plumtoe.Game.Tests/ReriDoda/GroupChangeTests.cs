@@ -121,4 +121,22 @@ public class GroupChangeTests
         run.Tick(300);
         Assert.Equal(1, run.LevelInterstitials);
     }
+
+    [Fact]
+    public void APressLeftWithoutANodeAtTheGroupChangeDoesNotBlockTheNextGroup()
+    {
+        using var run = new LevelRun(1);
+        Begin(run);
+        run.PointerUp();
+        var f = run.Follower;
+        // A tap on the hero: drawing began, no node was placed.
+        Assert.Equal(OrvikDrawState.Draw, f.currentState);
+        var c = run.Controller;
+        KillGroup(run, 1);
+        Assert.True(run.TryTickUntil(() => c.StartPanel!.activeSelf && OrvikGameController.isDrawReady && c.state == GameState.WAITING, 60 * 6));
+        StrokeKillTests.Stroke(run, run.Hero.transform.position + new Vector3(0, 0, 3));
+        Assert.Equal(GameState.PLAYING, c.state);
+        Assert.True(run.Enemies.Where(e => e.groupId == 2).All(e => e.lastShootTime > 0));
+        Assert.True(run.TryTickUntil(() => f.currentState == OrvikDrawState.Start, 120));
+    }
 }
