@@ -188,13 +188,16 @@ public class HostSessionTests
     {
         using var r = new Run();
         var s = r.Start(Options(r, "a", "--frames", "6", "--record", r.Path_("rec.jsonl"), "--trace", r.Path_("a.jsonl")));
+        // The window's device input: the focus goes away before frame 4 and comes back before frame 6.
+        var device = new InputQueue();
+        s.Engine.Input.Source = device;
         float[] times = [0.016f, 0.05f, 0.001f, 0.1f, 0.02f, 0.03f];
         for (int i = 0; i < times.Length; i++)
         {
-            // What the window does between frames: follow its size, pause when it loses focus.
+            // What the window does between frames: follow its size and its focus.
             if (i == 2) s.Engine.Input.SetScreen(800, 600);
-            if (i == 3) s.Engine.SetApplicationPaused(true);
-            if (i == 5) s.Engine.SetApplicationPaused(false);
+            if (i == 3) device.SetFocus(false);
+            if (i == 5) device.SetFocus(true);
             s.Step(times[i]);
         }
         s.Finish();
@@ -381,7 +384,9 @@ public class HostSessionTests
         using var r = new Run();
         var s = r.Start(Options(r, "a", "--frames", "100", "--bench"));
         while (s.Step(TestRig.Frame)) { }
-        s.Finish([1.0, 2.0, 3.0]);
+        var window = new WindowFrames { DrawAllocatedBytes = 96, DrawnFrames = 3 };
+        window.FrameMs.AddRange([1.0, 2.0, 3.0]);
+        s.Finish(window);
         s.Dispose();
         Assert.Equal(s.BenchLine + Environment.NewLine, r.Out.ToString());
         using var doc = JsonDocument.Parse(s.BenchLine!);
@@ -395,6 +400,11 @@ public class HostSessionTests
         foreach (var g in new[] { "gen0", "gen1", "gen2" }) Assert.True(root.GetProperty("gc").GetProperty(g).GetInt32() >= 0);
         Assert.Equal(2.0, root.GetProperty("draw_ms").GetProperty("median").GetDouble());
         Assert.Equal(3.0, root.GetProperty("draw_ms").GetProperty("p99").GetDouble());
+        Assert.Equal(32.0, root.GetProperty("draw_alloc_bytes_per_frame").GetDouble());
+        // Whether a method was compiled on the game thread while measuring, and how many.
+        var jit = root.GetProperty("jit");
+        Assert.Equal(jit.GetProperty("methods").GetInt64() == 0, root.GetProperty("warm").GetBoolean());
+        Assert.True(jit.GetProperty("ms").GetDouble() >= 0);
     }
 
     [Theory]

@@ -52,12 +52,8 @@ public class SettingsStoreTests
     [InlineData("")]
     [InlineData("{\"ints\":{\"DHcurrentLevel\":3")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":[]}")]
-    [InlineData("{\"ints\":{\"a\":1.5}}")]
-    [InlineData("{\"ints\":{\"a\":\"two\"}}")]
-    [InlineData("{\"floats\":{\"a\":\"fast\"}}")]
-    [InlineData("{\"floats\":{\"a\":1e300}}")]
-    [InlineData("{\"strings\":{\"a\":3}}")]
+    [InlineData("\"a\"")]
+    [InlineData("{\"ints\":{\"a\":1},}}")]
     public void DamagedFileIsMovedAsideWithALogLineAndPlayStartsFromTheDefaults(string content)
     {
         var dir = TestRig.NewDir();
@@ -73,6 +69,73 @@ public class SettingsStoreTests
         rig.E.Settings.SetInt("DHcurrentLevel", 2);
         rig.E.Settings.Save();
         Assert.Equal(2, new SettingsStore(null, rig.E.Settings.FilePath).GetInt("DHcurrentLevel"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":[],\"strings\":{\"name\":\"Ana\"}}", "\"ints\" is not an object")]
+    [InlineData("{\"ints\":{\"DHcurrentLevel\":3,\"a\":1.5}}", "ints.a is not an integer")]
+    [InlineData("{\"ints\":{\"a\":\"two\",\"DHcurrentLevel\":3}}", "ints.a is not an integer")]
+    [InlineData("{\"ints\":{\"DHcurrentLevel\":3},\"floats\":{\"a\":\"fast\",\"volume\":0.5}}", "floats.a is not a number")]
+    [InlineData("{\"floats\":{\"a\":1e300},\"ints\":{\"DHcurrentLevel\":3}}", "floats.a is not a number")]
+    [InlineData("{\"strings\":{\"a\":3,\"name\":\"Ana\"},\"ints\":{\"DHcurrentLevel\":3}}", "strings.a is not a string")]
+    [InlineData("{\"ints\":{\"DHcurrentLevel\":3},\"colours\":{\"a\":1}}", "\"colours\" is not a section")]
+    public void OneBadValueIsDroppedWithAWarningNamingItAndEveryGoodValueIsKept(string content, string problem)
+    {
+        var dir = TestRig.NewDir();
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, content);
+        using var rig = new TestRig(dir, TestRig.Scene("S"));
+        var s = rig.E.Settings;
+        Assert.False(s.HasKey("a"));
+        if (content.Contains("DHcurrentLevel")) Assert.Equal(3, s.GetInt("DHcurrentLevel", 1));
+        if (content.Contains("volume")) Assert.Equal(0.5f, s.GetFloat("volume"));
+        if (content.Contains("name")) Assert.Equal("Ana", s.GetString("name"));
+        var warning = Assert.Single(rig.E.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(problem, warning.Text);
+        Assert.Contains("dropped", warning.Text);
+        // The file as it was is kept beside for the player, and the store on disk is sound again at once.
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "settings.json.damaged-*"))));
+        var again = new SettingsStore(null, path);
+        Assert.Equal(s.GetInt("DHcurrentLevel", 1), again.GetInt("DHcurrentLevel", 1));
+        Assert.False(again.HasKey("a"));
+    }
+
+    [Fact]
+    public void AHandEditedFileWithAByteOrderMarkCommentsAndTrailingCommasIsReadWhole()
+    {
+        var dir = TestRig.NewDir();
+        string text = "// my progress\n{\n  \"ints\": { \"DHcurrentLevel\": 4, /* was 3 */ \"SoundOn\": 0, },\n  \"strings\": { \"name\": \"Ana\", },\n}\n";
+        File.WriteAllBytes(Path.Combine(dir, "settings.json"), [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes(text)]);
+        using var rig = new TestRig(dir, TestRig.Scene("S"));
+        Assert.Equal((4, 0, "Ana"), (rig.E.Settings.GetInt("DHcurrentLevel"), rig.E.Settings.GetInt("SoundOn", 1), rig.E.Settings.GetString("name")));
+        Assert.Empty(rig.E.Log.Lines);
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+
+    /// <summary>A settings file that is not a regular file: a pipe nobody writes, a link to an endless device, a folder link.</summary>
+    public static TheoryData<string> SpecialFiles => new() { "fifo", "/dev/zero", "/dev/urandom", "dangling" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void ASettingsFileThatIsNotARegularFileIsSetAsideWithoutHangingOrFillingTheMemory(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = TestRig.NewDir();
+        string path = Path.Combine(dir, "settings.json");
+        if (kind == "fifo") Process.Start("mkfifo", path).WaitForExit();
+        else File.CreateSymbolicLink(path, kind == "dangling" ? Path.Combine(dir, "nowhere") : kind);
+        TestRig? started = null;
+        var start = new Thread(() => started = new TestRig(dir, TestRig.Scene("S"))) { IsBackground = true };
+        start.Start();
+        Assert.True(start.Join(TimeSpan.FromSeconds(20)), "the engine did not start");
+        using var rig = started!;
+        rig.E.MakeCurrent();
+        Assert.Equal(1, rig.E.Settings.GetInt("DHcurrentLevel", 1));
+        Assert.Contains(rig.E.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("set aside"));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "settings.json.damaged-*"));
+        rig.E.Settings.SetInt("DHcurrentLevel", 2);
+        rig.E.Settings.Save();
+        Assert.Equal(2, new SettingsStore(null, path).GetInt("DHcurrentLevel"));
     }
 
     [Fact]

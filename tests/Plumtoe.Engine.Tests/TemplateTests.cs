@@ -71,6 +71,57 @@ public class TemplateTests
         Assert.False(template.activeInHierarchy);
     }
 
+    sealed class Pooled : Component
+    {
+        public Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase);
+        public Dictionary<GameObject, int> byObject = new();
+        public HashSet<string> seen = new(StringComparer.OrdinalIgnoreCase);
+        public Queue<int> queue = new();
+        public Stack<int> stack = new();
+        public LinkedList<GameObject> chain = new();
+        public SortedSet<int> sorted = new();
+    }
+
+    [Fact]
+    public void CopiesShareNoCollectionWithTheTemplateOrEachOtherAndKeepOrderAndComparers()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Scenes.LoadNow("S");
+        var outside = new GameObject("outside");
+        var template = GameObject.CreateTemplate("coin");
+        var pooled = template.AddComponent<Pooled>();
+        var tip = template.CreateChild("tip");
+        pooled.counts["A"] = 1;
+        pooled.byObject[tip] = 2;
+        pooled.byObject[outside] = 3;
+        pooled.seen.Add("x");
+        pooled.queue.Enqueue(1); pooled.queue.Enqueue(2);
+        pooled.stack.Push(1); pooled.stack.Push(2);
+        pooled.chain.AddLast(tip); pooled.chain.AddLast(outside);
+        pooled.sorted.Add(5); pooled.sorted.Add(3);
+
+        var a = Component.Instantiate(pooled, Vector3.Zero, Quaternion.Identity);
+        var b = Component.Instantiate(pooled, Vector3.Zero, Quaternion.Identity);
+        a.counts["a"] = 10; a.seen.Add("Y"); a.queue.Dequeue(); a.stack.Pop(); a.chain.RemoveFirst(); a.sorted.Add(9);
+
+        foreach (var other in new[] { pooled, b })
+        {
+            Assert.Equal(1, other.counts["A"]);
+            Assert.Equal(["x"], other.seen);
+            Assert.Equal([1, 2], other.queue);
+            Assert.Equal([2, 1], other.stack);
+            Assert.Equal(2, other.chain.Count);
+            Assert.Equal([3, 5], other.sorted);
+        }
+        Assert.Equal(10, a.counts["A"]);
+        Assert.Contains("y", a.seen);
+        var copiedTip = b.transform.Find("tip")!.gameObject;
+        Assert.Equal(2, b.byObject[copiedTip]);
+        Assert.Equal(3, b.byObject[outside]);
+        Assert.Same(copiedTip, b.chain.First!.Value);
+        Assert.Same(outside, b.chain.Last!.Value);
+    }
+
     [Fact]
     public void CopyUnderAParentKeepsItsLocalPoseAndAnInactiveOriginalGivesAnInactiveCopy()
     {

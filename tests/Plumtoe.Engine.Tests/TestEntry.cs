@@ -3,7 +3,8 @@ namespace Plumtoe.Engine.Tests;
 /// <summary>
 /// The test assembly's entry point. The test runner never calls it; the settings kill test starts the
 /// assembly as a child process with <c>settings-save-loop FILE</c>, which saves generation after generation
-/// of a store until it is killed; the hash seed test starts it with <c>--print-hash</c>.
+/// of a store until it is killed; the hash seed test starts it with <c>--print-hash</c>, the warm-up test
+/// with <c>--print-ids</c>.
 /// </summary>
 public static class TestEntry
 {
@@ -13,15 +14,28 @@ public static class TestEntry
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == SaveLoop) { RunSaveLoop(args[1]); return 0; }
-        if (args.Length == 1 && args[0] == "--print-hash")
+        if (args.Length == 1 && args[0] == "--print-hash") { PrintHash(); return 0; }
+        if (args.Length == 1 && args[0] == "--print-ids")
         {
-            using var engine = new Engine(new EngineOptions { LogFile = false });
-            Console.Out.WriteLine(HashCode.Combine(1, 2, 3));
+            // The first body id handed out in a process, once the engine has loaded.
+            LoadEngine();
+            Console.Out.WriteLine(Jitter2.World.RequestId());
             return 0;
         }
         Console.Error.WriteLine($"usage: {SaveLoop} FILE");
         return 2;
     }
+
+    // Main names no engine type, so that compiling it does not load the engine already.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void PrintHash()
+    {
+        using var engine = new Engine(new EngineOptions { LogFile = false });
+        Console.Out.WriteLine(HashCode.Combine(1, 2, 3));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void LoadEngine() => System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Engine).Module.ModuleHandle);
 
     static void RunSaveLoop(string path)
     {

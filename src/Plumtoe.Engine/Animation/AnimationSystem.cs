@@ -6,6 +6,8 @@ namespace Plumtoe.Engine;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
+    protected internal override int Order => 200;
+
     readonly List<Animator> animators = new(128);
     readonly List<KeyframeAnimation> keyframed = new(32);
     bool anyRemoved;

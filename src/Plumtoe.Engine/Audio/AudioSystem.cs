@@ -6,6 +6,8 @@ namespace Plumtoe.Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    protected internal override int Order => 300;
+
     readonly List<AudioSource> playing = new();
     readonly List<AudioListener> listeners = new();
     public bool pause;

@@ -5,7 +5,27 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// A piece of behaviour on a scene object. The engine calls the hook methods below at set moments;
-/// override only those you need, the engine skips the rest.
+/// override only those you need, the engine skips the rest. A component's life, in the order it happens:
+/// <list type="bullet">
+/// <item><c>Awake</c>: once, when the component is first on an active object (at once when added, or when the
+/// scene builder has finished, so that every object of the scene exists); before any other hook.</item>
+/// <item><c>OnEnable</c>: each time it becomes active and enabled, right after <c>Awake</c> the first time.</item>
+/// <item><c>Start</c>: once, at the start of the first frame in which it is active and enabled, before any
+/// <c>Update</c> of its own; every <c>Awake</c> of its scene has run by then.</item>
+/// <item><c>FixedUpdate</c>: once per physics step (0 or more a frame), before the step;
+/// <c>OnTrigger*</c>/<c>OnCollision*</c> after it.</item>
+/// <item><c>Update</c>: once a frame, after the interface has routed this frame's pointer.</item>
+/// <item><c>LateUpdate</c>: once a frame, after every <c>Update</c> and the routines.</item>
+/// <item><c>OnApplicationPause</c>: when the window pauses or resumes the game; <c>OnApplicationQuit</c> once
+/// before the engine stops.</item>
+/// <item><c>OnDisable</c>: each time it stops being active and enabled, and before <c>OnDestroy</c>.</item>
+/// <item><c>OnDestroy</c>: once, for a component that had its <c>Awake</c>, at the end of the frame in which it
+/// or its object was destroyed (at once for an immediate destroy, or when its
+/// scene unloads).</item>
+/// </list>
+/// Among components, the per-frame, late and step hooks run by <see cref="ExecutionOrderAttribute"/>, then in
+/// start order (see <see cref="Engine"/> for the whole frame). A hook that throws is logged with the object and
+/// hook named, and the frame goes on.
 /// </summary>
 public abstract class Component
 {
@@ -18,6 +38,7 @@ public abstract class Component
     /// <summary>Waiting in the engine's list of components whose first-active hook is still to run.</summary>
     internal bool queuedForStart;
     internal HookMask hooks;
+    internal int order;
     bool enabledFlag = true;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");

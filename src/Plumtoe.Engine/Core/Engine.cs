@@ -4,9 +4,25 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// The engine: owns scene objects, components and their hooks, timed routines, the clock, scenes, input,
-/// the random source, the debug log and the trace, and ticks them in a fixed order:
-/// input, scene switch, creation and first-active hooks, physics steps, per-frame hooks, routines,
-/// late hooks, destruction. Everything runs on the thread that calls <see cref="Tick"/>.
+/// the random source, the debug log and the trace, and ticks them in a fixed order. One <see cref="Tick"/>:
+/// <list type="number">
+/// <item>the clock, then this frame's input; finished background loads are delivered;</item>
+/// <item>a requested scene switch (the old scene's objects destroyed, the new one built and woken);</item>
+/// <item><c>Start</c> of every component that became active since the last frame;</item>
+/// <item>the physics steps the frame time calls for, each: <c>FixedUpdate</c> hooks, then the physics step
+/// with its contact and trigger hooks;</item>
+/// <item>the systems' early pass: the interface lays out and routes the pointer (presses, clicks), so that the
+/// hooks below see this frame's clicks and <c>UI.IsPointerOverInterface</c> answers about this frame;</item>
+/// <item><c>Update</c> hooks, then the systems' update (navigation agents, animation, audio, services);</item>
+/// <item>timed routines;</item>
+/// <item><c>LateUpdate</c> hooks (camera rigs), then the systems' late pass (the screen shake, then the
+/// drawing data, trails sampled where the camera now is);</item>
+/// <item>routines waiting for the end of the frame; destruction; the systems' end of frame; the trace written.</item>
+/// </list>
+/// Within each hook pass components run by <see cref="ExecutionOrderAttribute"/> (lower first, 0 when not
+/// given), and components of one order in the order they started; systems run by
+/// <see cref="EngineSystem.Order"/>, then in the order they were first used. Everything runs on the thread
+/// that calls <see cref="Tick"/>.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -14,6 +30,14 @@ public sealed class Engine : IDisposable
 
     /// <summary>The engine running on this thread; game code reaches it through the static facades.</summary>
     public static Engine? Current => current;
+
+    /// <summary>
+    /// The engine running on this thread, for the facades that cannot answer without one (<see cref="Time"/>,
+    /// <see cref="Input"/>, <see cref="GameRandom"/>, <see cref="Settings"/>, <see cref="Scenes"/>): on a thread
+    /// with none they fail saying so, rather than read a clock or a random source that no engine drives.
+    /// </summary>
+    public static Engine Running => current ?? throw new InvalidOperationException(
+        "no engine is running on this thread: make an Engine (or call MakeCurrent on one) before using Time, Input, GameRandom, Settings or Scenes");
 
     public Clock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
@@ -89,7 +113,10 @@ public sealed class Engine : IDisposable
         if (systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var sys = new T { Engine = this };
         systemByType[typeof(T)] = sys;
-        systems.Add(sys);
+        // Kept sorted by order; a system joins after those of its order already there.
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > sys.Order) at--;
+        systems.Insert(at, sys);
         return sys;
     }
 
@@ -102,10 +129,13 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         Clock.BeginFrame(frameSeconds);
         Input.BeginFrame(Clock.frameCount);
+        // The window's focus comes with the input, so a recorded or scripted focus change pauses the same way.
+        if (Input.FocusChange is bool lost) SetApplicationPaused(lost);
         Async.Deliver();
         Scenes.Advance();
         RunStarts();
         RunPhysics();
+        RunSystems(SystemPhase.EarlyUpdate);
         RunList(updateList, HookMask.Update);
         RunSystems(SystemPhase.Update);
         Routines.Resume(endOfFrame: false);
@@ -129,11 +159,19 @@ public sealed class Engine : IDisposable
             {
                 try { c.Start(); } catch (Exception e) { ReportHookException(c, "Start", e); }
             }
-            if ((c.hooks & HookMask.Update) != 0) updateList.Add(c);
-            if ((c.hooks & HookMask.LateUpdate) != 0) lateList.Add(c);
-            if ((c.hooks & HookMask.FixedUpdate) != 0) fixedList.Add(c);
+            if ((c.hooks & HookMask.Update) != 0) InsertInOrder(updateList, c);
+            if ((c.hooks & HookMask.LateUpdate) != 0) InsertInOrder(lateList, c);
+            if ((c.hooks & HookMask.FixedUpdate) != 0) InsertInOrder(fixedList, c);
         }
         pendingStart.RemoveAll(static c => c.started || c.destroyed);
+    }
+
+    // Stable: after every component of the same or a lower order, so that one order runs in start order.
+    static void InsertInOrder(List<Component> list, Component c)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].order > c.order) at--;
+        list.Insert(at, c);
     }
 
     void RunPhysics()
@@ -177,7 +215,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    enum SystemPhase { PhysicsStep, Update, LateUpdate, EndFrame, SceneUnloading }
+    enum SystemPhase { PhysicsStep, EarlyUpdate, Update, LateUpdate, EndFrame, SceneUnloading }
 
     Scene? sceneUnloading;
 
@@ -192,6 +230,7 @@ public sealed class Engine : IDisposable
                 switch (phase)
                 {
                     case SystemPhase.PhysicsStep: s.PhysicsStep(Clock.fixedDeltaTime); break;
+                    case SystemPhase.EarlyUpdate: s.EarlyUpdate(Clock.deltaTime); break;
                     case SystemPhase.Update: s.Update(Clock.deltaTime); break;
                     case SystemPhase.LateUpdate: s.LateUpdate(Clock.deltaTime); break;
                     case SystemPhase.EndFrame: s.EndFrame(); break;

@@ -114,6 +114,7 @@ public sealed class GameObject
     {
         c.owner = this;
         c.hooks = HookTable.For(c.GetType());
+        c.order = HookTable.OrderOf(c.GetType());
         ComponentList.Add(c);
     }
 

@@ -5,8 +5,7 @@ namespace Plumtoe.Engine;
 /// <summary>The running engine's random source, as game code reads it.</summary>
 public static class GameRandom
 {
-    static readonly Rng Fallback = new(1);
-    static Rng R => Engine.Current?.Random ?? Fallback;
+    static Rng R => Engine.Running.Random;
 
     public static float value => R.Value;
     public static float Range(float min, float max) => R.Range(min, max);

@@ -19,8 +19,13 @@ internal enum HookMask
 internal static class HookTable
 {
     static readonly ConcurrentDictionary<Type, HookMask> cache = new();
+    static readonly ConcurrentDictionary<Type, int> orders = new();
 
     public static HookMask For(Type t) => cache.GetOrAdd(t, Compute);
+
+    /// <summary>The type's execution order (see <see cref="ExecutionOrderAttribute"/>).</summary>
+    public static int OrderOf(Type t) => orders.GetOrAdd(t, static type =>
+        type.GetCustomAttributes(typeof(ExecutionOrderAttribute), true) is [ExecutionOrderAttribute a, ..] ? a.Order : 0);
 
     static HookMask Compute(Type t)
     {

@@ -3,7 +3,7 @@ namespace Plumtoe.Engine;
 /// <summary>The running engine's scene manager, as game code uses it.</summary>
 public static class Scenes
 {
-    static SceneManager M => Engine.Current?.Scenes ?? throw new InvalidOperationException("no running engine");
+    static SceneManager M => Engine.Running.Scenes;
 
     public static Scene activeScene => M.activeScene;
     public static int sceneCountInBuildSettings => M.sceneCountInBuildSettings;

@@ -7,8 +7,10 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// Copies objects and templates: the whole tree with the field values of its components. References that
-/// point inside the copied tree are pointed at the copies; references outside stay. Lists and arrays are
-/// copied so that a copy never shares a collection with its original.
+/// point inside the copied tree are pointed at the copies; references outside stay. Arrays, lists,
+/// dictionaries, sets, queues, stacks and linked lists are copied (with their comparers and order) so that a
+/// copy never shares a collection with its original or with another copy; their elements are remapped the
+/// same way, one level deep.
 /// </summary>
 public static class Templates
 {
@@ -95,14 +97,38 @@ public static class Templates
                 }
             return copy;
         }
-        if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
+        var type = v.GetType();
+        if (!type.IsGenericType) return v;
+        var def = type.GetGenericTypeDefinition();
+        if (def == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-            foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
+            var list = (IList)v;
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var e in list) copy.Add(Mapped(e, map));
             return copy;
+        }
+        if (def == typeof(Dictionary<,>) || def == typeof(SortedDictionary<,>) || def == typeof(SortedList<,>))
+        {
+            // Made with the original's comparer, so that a copy finds its keys as the original does.
+            var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(v))!;
+            foreach (DictionaryEntry e in (IDictionary)v) copy[Mapped(e.Key, map)!] = Mapped(e.Value, map);
+            return copy;
+        }
+        bool set = def == typeof(HashSet<>) || def == typeof(SortedSet<>);
+        if (set || def == typeof(Queue<>) || def == typeof(Stack<>) || def == typeof(LinkedList<>))
+        {
+            var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(type.GetGenericArguments()[0]))!;
+            foreach (var e in (IEnumerable)v) items.Add(Mapped(e, map));
+            // A stack lists its top first and is built by pushing in order, so it is fed bottom first.
+            if (def == typeof(Stack<>)) items.GetType().GetMethod("Reverse", Type.EmptyTypes)!.Invoke(items, null);
+            return set
+                ? Activator.CreateInstance(type, items, type.GetProperty("Comparer")!.GetValue(v))
+                : Activator.CreateInstance(type, items);
         }
         return v;
     }
+
+    static object? Mapped(object? e, Dictionary<object, object> map) => e != null && map.TryGetValue(e, out var m) ? m : e;
 
     static bool IsReferenceToObjects(Type t) => t == typeof(object) || t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
 

@@ -3,8 +3,7 @@ namespace Plumtoe.Engine;
 /// <summary>The running engine's clock, as game code reads it. Inside a physics step the frame time is the step.</summary>
 public static class Time
 {
-    static Clock C => Engine.Current?.Clock ?? Fallback;
-    static readonly Clock Fallback = new();
+    static Clock C => Engine.Running.Clock;
 
     public static float time => C.inFixedStep ? C.fixedTime : C.time;
     public static float deltaTime => C.inFixedStep ? C.fixedDeltaTime : C.deltaTime;

@@ -6,7 +6,9 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// Timings and allocations of engine ticks, kept in arrays sized up front so that measuring allocates
-/// nothing inside the measured span; summed up as the one JSON line the bench option prints.
+/// nothing inside the measured span; summed up as the one JSON line the bench option prints. The line also
+/// counts the methods compiled on the game thread while measuring: figures with none are warm (no frame
+/// among them paid for compiling code), figures with some carry first-pass stalls.
 /// </summary>
 public sealed class FrameBench
 {
@@ -17,6 +19,8 @@ public sealed class FrameBench
     int count;
     long allocated;
     int gen0, gen1, gen2;
+    long jitMethods0, jitMethods;
+    TimeSpan jitTime0, jitTime;
 
     public FrameBench(int expectedFrames) => ticks = new long[Math.Max(16, expectedFrames)];
 
@@ -26,6 +30,8 @@ public sealed class FrameBench
     public void Begin()
     {
         gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
+        jitMethods0 = jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        jitTime0 = jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     }
 
     public void Add(long elapsedTicks, long allocatedBytes)
@@ -33,11 +39,20 @@ public sealed class FrameBench
         if (count == ticks.Length) Array.Resize(ref ticks, ticks.Length * 2);
         ticks[count++] = elapsedTicks;
         allocated += allocatedBytes;
+        jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     }
 
-    /// <summary>The bench line; <paramref name="drawMs"/> are whole-frame times of a window run, when there are any.</summary>
-    public string Line(string scene, IReadOnlyList<double>? drawMs)
+    /// <summary>Methods compiled on the game thread from the first measured frame to the last.</summary>
+    public long CompiledMethods => jitMethods - jitMethods0;
+
+    /// <summary>
+    /// The bench line; <paramref name="draw"/> holds the whole-frame times and drawing allocations of a
+    /// window run, when there is one.
+    /// </summary>
+    public string Line(string scene, WindowFrames? draw)
     {
+        var drawMs = draw?.FrameMs;
         var ms = new double[count];
         for (int i = 0; i < count; i++) ms[i] = ticks[i] * 1000.0 / Stopwatch.Frequency;
         var sb = new StringBuilder();
@@ -46,12 +61,15 @@ public sealed class FrameBench
         sb.Append(",\"frame_ms\":{\"median\":").Append(Num(Percentile(ms, 0.5))).Append(",\"p99\":").Append(Num(Percentile(ms, 0.99)))
           .Append(",\"max\":").Append(Num(count == 0 ? 0 : ms.Max())).Append('}');
         sb.Append(",\"alloc_bytes_per_frame\":").Append(Num(count == 0 ? 0 : (double)allocated / count));
+        sb.Append(",\"warm\":").Append(CompiledMethods == 0 ? "true" : "false");
+        sb.Append(",\"jit\":{\"methods\":").Append(CompiledMethods).Append(",\"ms\":").Append(Num((jitTime - jitTime0).TotalMilliseconds)).Append('}');
         sb.Append(",\"gc\":{\"gen0\":").Append(GC.CollectionCount(0) - gen0).Append(",\"gen1\":").Append(GC.CollectionCount(1) - gen1)
           .Append(",\"gen2\":").Append(GC.CollectionCount(2) - gen2).Append('}');
         if (drawMs is { Count: > 0 })
         {
             var d = drawMs.Skip(drawMs.Count > WarmUpFrames ? WarmUpFrames : 0).ToArray();
             sb.Append(",\"draw_ms\":{\"median\":").Append(Num(Percentile(d, 0.5))).Append(",\"p99\":").Append(Num(Percentile(d, 0.99))).Append('}');
+            sb.Append(",\"draw_alloc_bytes_per_frame\":").Append(Num(draw!.DrawnFrames == 0 ? 0 : (double)draw.DrawAllocatedBytes / draw.DrawnFrames));
         }
         return sb.Append('}').ToString();
     }

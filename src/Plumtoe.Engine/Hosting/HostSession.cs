@@ -88,6 +88,7 @@ public sealed class HostSession : IDisposable
                 DataFolderSnapshot.Restore(engine, replay.Files);
             }
             install(engine);
+            engine.Input.FullScreen = options.Fullscreen;
             int index = ResolveScene(engine, replay?.Scene ?? options.Scene);
             string sceneName = engine.Scenes.NameAt(index)!;
             // A scene whose own check refuses it (a level file that does not read) is no start for a run.
@@ -152,9 +153,8 @@ public sealed class HostSession : IDisposable
             if (Frames >= replay.Frames.Count) { done = true; return false; }
             var f = replay.Frames[Frames];
             frameSeconds = f.dt;
-            // As the window does before a frame: its size and whether it lost focus.
+            // As the window does before a frame: its size (its focus comes with the recorded input).
             Engine.Input.SetScreen(f.width, f.height);
-            Engine.SetApplicationPaused(f.paused);
         }
         if (bench != null && Frames >= FrameBench.WarmUpFrames)
         {
@@ -180,10 +180,10 @@ public sealed class HostSession : IDisposable
     /// <summary>
     /// Ends the run: quit hooks, unsaved settings saved, recording and trace closed, the bench line printed.
     /// Returns the exit code: what the game asked for, 1 for a monkey run that saw a hook exception or an
-    /// error line or a script that could not do what it said, else 0. <paramref name="drawMs"/> are the
-    /// window's whole-frame times when it ran with the bench option.
+    /// error line or a script that could not do what it said, else 0. <paramref name="window"/> is what the
+    /// window measured when it ran with the bench option.
     /// </summary>
-    public int Finish(IReadOnlyList<double>? drawMs = null)
+    public int Finish(WindowFrames? window = null)
     {
         if (finished) throw new InvalidOperationException("the run has already finished");
         finished = true;
@@ -193,7 +193,7 @@ public sealed class HostSession : IDisposable
         recorder?.Dispose();
         if (bench != null)
         {
-            BenchLine = bench.Line(startScene, drawMs);
+            BenchLine = bench.Line(startScene, window);
             output.WriteLine(BenchLine);
         }
         int code = Engine.ExitCode;

@@ -5,7 +5,8 @@ namespace Plumtoe.Engine;
 /// <summary>
 /// Writes what decides a run, one JSON object per line: first the start (seed, start scene, screen,
 /// wall-clock start, the settings store as it was and the data folder's other small text files), then
-/// every frame's time and raw input, with the screen size and pause state when they change, taken from
+/// every frame's time and raw input, with the screen size and the window's focus ("paused" while it is away)
+/// when they change, taken from
 /// <see cref="InputSystem.Observer"/> whatever the source (window, script, monkey).
 /// </summary>
 public sealed class RunRecorder : IDisposable
@@ -63,7 +64,7 @@ public sealed class RunRecorder : IDisposable
             writer.WriteEndArray();
         }
         if (raw.scroll != 0f) writer.WriteNumber("scroll", raw.scroll);
-        // The window resizes and pauses on its own before the frame; those decide the run too.
+        // The window resizes on its own before the frame; that decides the run too.
         if (engine.Input.screenWidth != width || engine.Input.screenHeight != height)
         {
             width = engine.Input.screenWidth;
@@ -73,9 +74,9 @@ public sealed class RunRecorder : IDisposable
             writer.WriteNumberValue(height);
             writer.WriteEndArray();
         }
-        if (engine.IsPaused != paused)
+        if (raw.unfocused != paused)
         {
-            paused = engine.IsPaused;
+            paused = raw.unfocused;
             writer.WriteBoolean("paused", paused);
         }
         writer.WriteEndObject();

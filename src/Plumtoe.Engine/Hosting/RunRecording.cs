@@ -91,6 +91,8 @@ public sealed class RunRecording
                 if (pa.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException("\"paused\" must be true or false");
                 paused = pa.GetBoolean();
             }
+            // The game pauses when the window loses the focus, and that comes in with the input.
+            raw.unfocused = paused;
             r.Frames.Add(new RecordedFrame(dt, raw, sw, sh, paused));
         });
         return r ?? throw new CommandLineException($"{path}:1: the recording is empty");

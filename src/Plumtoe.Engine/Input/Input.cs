@@ -8,27 +8,28 @@ namespace Plumtoe.Engine;
 /// </summary>
 public static class Input
 {
-    static readonly InputSystem Fallback = new();
-    static InputSystem I => Engine.Current?.Input ?? Fallback;
+    static InputSystem I => Engine.Running.Input;
+    // Nothing of the pointer or the keys reaches the game while a pause panel covers it.
+    static InputSystem? Open => I is { BlockedForGame: false } i ? i : null;
 
-    public static int touchCount => I.TouchCount;
+    public static int touchCount => Open?.TouchCount ?? 0;
     public static Touch GetTouch(int index) => I.GetTouch(index);
     public static Vector2 mousePosition => I.PointerPosition;
 
-    /// <summary>Button 0 is the primary pointer; the others never press.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 && I.PointerDown;
-    public static bool GetMouseButton(int button) => button == 0 && I.PointerHeld;
-    public static bool GetMouseButtonUp(int button) => button == 0 && I.PointerUp;
+    /// <summary>Button 0 is the primary pointer, button 1 the secondary one (held like the key <see cref="Key.Mouse1"/>); the others never press.</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 ? Open is { PointerDown: true } : button == 1 && GetKeyDown(Key.Mouse1);
+    public static bool GetMouseButton(int button) => button == 0 ? Open is { PointerHeld: true } : button == 1 && GetKey(Key.Mouse1);
+    public static bool GetMouseButtonUp(int button) => button == 0 ? Open is { PointerUp: true } : button == 1 && GetKeyUp(Key.Mouse1);
 
-    public static bool GetKeyDown(Key k) => I.KeyDown(k);
-    public static bool GetKey(Key k) => I.KeyHeld(k);
-    public static bool GetKeyUp(Key k) => I.KeyUp(k);
-    public static bool anyKey => I.AnyKey;
+    public static bool GetKeyDown(Key k) => Open?.KeyDown(k) ?? false;
+    public static bool GetKey(Key k) => Open?.KeyHeld(k) ?? false;
+    public static bool GetKeyUp(Key k) => Open?.KeyUp(k) ?? false;
+    public static bool anyKey => Open?.AnyKey ?? false;
 
     /// <summary>"Mouse X" and "Mouse Y" give the pointer's movement this frame in hundredths of the screen height; "Horizontal" and "Vertical" the arrow and WASD keys.</summary>
     public static float GetAxis(string axis)
     {
-        var i = I;
+        if (Open is not InputSystem i) return 0f;
         switch (axis)
         {
             case "Mouse X": return i.PointerDelta.X / i.screenHeight * 100f;

@@ -4,7 +4,8 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// This frame's input snapshot, taken at the start of the frame from the attached source: the primary
-/// pointer, touch 0 with its phase, keys with their edges, the pointer's movement axes and the screen size.
+/// pointer, touch 0 with its phase, keys with their edges, the pointer's movement axes, the window's focus
+/// and the screen size.
 /// </summary>
 public sealed class InputSystem
 {
@@ -67,4 +68,16 @@ public sealed class InputSystem
     public bool KeyHeld(Key k) => now.keys.Contains(k);
     public bool KeyUp(Key k) => !now.keys.Contains(k) && previous.keys.Contains(k);
     public bool AnyKey => !now.keys.IsEmpty || now.pointerPressed;
+
+    /// <summary>The window lost the focus this frame (true) or got it back (false); null when neither.</summary>
+    public bool? FocusChange => now.unfocused == previous.unfocused ? null : now.unfocused;
+
+    /// <summary>
+    /// While set (a pause panel over the game), game code reading <see cref="Input"/> sees no pointer, touch or
+    /// key; the interface still routes the pointer to the panel, and the shell reads keys here.
+    /// </summary>
+    public bool BlockedForGame { get; set; }
+
+    /// <summary>Whether the window should fill the screen: game code asks through <see cref="Screen.fullScreen"/>, the window follows.</summary>
+    public bool FullScreen { get; set; }
 }

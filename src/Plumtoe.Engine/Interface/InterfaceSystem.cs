@@ -163,7 +163,10 @@ public sealed class InterfaceSystem : EngineSystem
         return null;
     }
 
-    protected internal override void Update(float deltaTime)
+    protected internal override int Order => -100;
+
+    // Before the per-frame hooks, so that they see this frame's clicks and ask about this frame's layout.
+    protected internal override void EarlyUpdate(float deltaTime)
     {
         Layout();
         var input = Engine.Input;

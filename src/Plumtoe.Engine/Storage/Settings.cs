@@ -3,7 +3,7 @@ namespace Plumtoe.Engine;
 /// <summary>The running engine's settings store, as game code uses it.</summary>
 public static class Settings
 {
-    static SettingsStore S => Engine.Current?.Settings ?? throw new InvalidOperationException("no running engine");
+    static SettingsStore S => Engine.Running.Settings;
 
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);

@@ -27,6 +27,9 @@ public sealed class SettingsStore
         Load();
     }
 
+    // A store with no file behind it, for the warm-up.
+    SettingsStore() => FilePath = "";
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
@@ -87,17 +90,9 @@ public sealed class SettingsStore
     /// <summary>Writes the store to disk atomically.</summary>
     public void Save()
     {
-        var bytes = Serialize();
-        string tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            DataFile.WriteAtomic(FilePath, Serialize());
             IsDirty = false;
             Trace("save", null, null);
         }
@@ -124,6 +119,25 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
+    /// <summary>Runs the writes, the save text and its reading once on a store that has no file and never saves (see <see cref="WarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        var store = new SettingsStore();
+        for (int i = 0; i < 12; i++)
+        {
+            store.SetInt("level" + i, i);
+            store.SetFloat("best" + i, i * 0.5f);
+            store.SetString("name" + i, "warm \"up\", with a name long enough for the wide search " + i);
+        }
+        store.SetInt("level3", 4);
+        store.SetFloat("best3", 2f);
+        store.SetInt("best4", 1);
+        store.DeleteKey("name5");
+        store.GetInt("level3"); store.GetFloat("best2"); store.GetString("name1");
+        store.HasKey("level1"); store.HasKey("best1"); store.HasKey("name1"); store.HasKey("none");
+        CheckContent(store.Serialize());
+    }
+
     /// <summary>Replaces the whole content with the given JSON (a replay's starting store).</summary>
     public void LoadFrom(string json)
     {
@@ -133,63 +147,86 @@ public sealed class SettingsStore
         Parse(data, ints, floats, strings);
     }
 
-    /// <summary>Throws <see cref="JsonException"/> or <see cref="FormatException"/> when the text is not a store's content.</summary>
-    public static void CheckContent(byte[] data) =>
-        Parse(data, new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal));
+    /// <summary>Throws <see cref="JsonException"/> or <see cref="FormatException"/> when the text is not exactly a store's content.</summary>
+    public static void CheckContent(byte[] data)
+    {
+        var problems = Parse(data, new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal));
+        if (problems.Count > 0) throw new FormatException(problems[0]);
+    }
+
+    /// <summary>The largest settings file that is read; anything larger is not one the game wrote.</summary>
+    public const long MaxFileBytes = DataFile.DefaultMaxBytes;
 
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
-        byte[] data;
-        try { data = File.ReadAllBytes(FilePath); }
+        byte[]? data;
+        try { data = DataFile.Read(FilePath, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             MoveAside($"it could not be read ({e.Message})");
             return;
         }
-        try { Parse(data, ints, floats, strings); }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        if (data == null) return;
+        List<string> problems;
+        try { problems = Parse(data, ints, floats, strings); }
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
             MoveAside($"it is damaged ({e.Message})");
+            return;
         }
+        if (problems.Count == 0) return;
+        // One value typed wrong by hand must not cost the rest: the good ones stay, the file as it was is
+        // kept aside, and the store is saved at once so that the next start reads a sound file.
+        string aside = DataFile.SetAside(FilePath);
+        foreach (var p in problems) Write(LogLevel.Warning, $"Settings: {p}; it was dropped and the other values kept (the file as it was is {aside}).");
+        Save();
     }
 
-    static void Parse(byte[] data, SortedDictionary<string, int> ints, SortedDictionary<string, float> floats, SortedDictionary<string, string> strings)
+    static readonly JsonDocumentOptions HandEdited = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>
+    /// Reads a store's JSON into the maps: a byte-order mark, comments and trailing commas are taken as a hand
+    /// editor leaves them. Throws when the text is not a JSON object at all; returns what it had to leave
+    /// out (a value of the wrong type, a section that is not an object, a section it does not know).
+    /// </summary>
+    static List<string> Parse(byte[] data, SortedDictionary<string, int> ints, SortedDictionary<string, float> floats, SortedDictionary<string, string> strings)
     {
-        using var doc = JsonDocument.Parse(data);
+        var problems = new List<string>();
+        ReadOnlyMemory<byte> json = data;
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        using var doc = JsonDocument.Parse(json, HandEdited);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in doc.RootElement.EnumerateObject())
         {
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{section.Name}\" is not an object");
+            if (section.Name is not ("ints" or "floats" or "strings")) { problems.Add($"\"{section.Name}\" is not a section of the store"); continue; }
+            if (section.Value.ValueKind != JsonValueKind.Object) { problems.Add($"\"{section.Name}\" is not an object"); continue; }
             foreach (var p in section.Value.EnumerateObject())
             {
                 switch (section.Name)
                 {
                     case "ints":
-                        if (p.Value.ValueKind != JsonValueKind.Number) throw new FormatException($"ints.{p.Name} is not an integer");
-                        if (p.Value.TryGetInt32(out int i)) ints[p.Name] = i;
+                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) ints[p.Name] = i;
                         else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double di) && di == Math.Floor(di) && Math.Abs(di) <= int.MaxValue) ints[p.Name] = (int)di;
-                        else throw new FormatException($"ints.{p.Name} is not an integer");
+                        else problems.Add($"ints.{p.Name} is not an integer");
                         break;
                     case "floats":
                         if (p.Value.ValueKind == JsonValueKind.Number && float.IsFinite((float)p.Value.GetDouble())) floats[p.Name] = (float)p.Value.GetDouble();
-                        else throw new FormatException($"floats.{p.Name} is not a number a float can hold");
+                        else problems.Add($"floats.{p.Name} is not a number a float can hold");
                         break;
-                    case "strings":
+                    default:
                         if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
-                        else throw new FormatException($"strings.{p.Name} is not a string");
+                        else problems.Add($"strings.{p.Name} is not a string");
                         break;
                 }
             }
         }
+        return problems;
     }
 
     void MoveAside(string why)
     {
-        string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, aside, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
+        string aside = DataFile.SetAside(FilePath);
         Write(LogLevel.Warning, $"Settings file {FilePath} was set aside as {aside} because {why}; starting from the defaults.");
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plumtoe.Engine;
+using Plumtoe.Game.Common;
 using Plumtoe.Game.Services;
 
 namespace Plumtoe.Game.ReriDoda;
@@ -274,12 +275,9 @@ public sealed class OrvikGameController : Component
         StoreLevelAndOpen(1);
     }
 
-    void StoreLevelAndOpen(int n)
-    {
-        currentLevel = n;
-        currentGroup = 1;
-        Scenes.LoadScene(LevelName(n));
-    }
+    // The level and its first group in one save: a stop between two saves would leave the new level with the
+    // old level's group.
+    static void StoreLevelAndOpen(int n) => LevelSteps.StoreAndOpen(ReriDodaModule.Instance, n, (PREF_CURRENT_GROUP, 1));
 
     public void Reload()
     {

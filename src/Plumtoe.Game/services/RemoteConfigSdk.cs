@@ -118,11 +118,13 @@ public sealed class RemoteConfigSdk
 
     static RemoteAnswer ReadRemote(string path)
     {
-        var file = new FileInfo(path);
-        if (!file.Exists) throw new FetchFailedException("the server could not be reached");
-        if (file.Length > MaxRemoteFileBytes) throw new FetchFailedException($"the server's answer is too large ({file.Length} bytes)");
+        byte[]? data;
+        // Only a regular file up to the limit is an answer: a pipe or a device would hang or flood the game.
+        try { data = DataFile.Read(path, MaxRemoteFileBytes); }
+        catch (IOException e) { throw new FetchFailedException("the server's answer cannot be used: " + e.Message); }
+        if (data == null) throw new FetchFailedException("the server could not be reached");
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllBytes(path)); }
+        try { doc = JsonDocument.Parse(data); }
         catch (JsonException e) { throw new FetchFailedException("the server's answer is not JSON: " + e.Message); }
         using (doc)
         {
@@ -145,21 +147,33 @@ public sealed class RemoteConfigSdk
         }
     }
 
+    /// <summary>
+    /// The fetch times of the last hour. A history that does not read (damaged by hand, a crash of an older
+    /// version, not a regular file) is set aside like a damaged settings file and started afresh: a broken
+    /// file must not stop every later fetch.
+    /// </summary>
     List<long> ReadHistory(long now)
     {
         var r = new List<long>();
         string path = Path.Combine(engine.DataDirectory, FetchHistoryFileName);
         try
         {
-            if (!File.Exists(path)) return r;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("fetches", out var list) && list.ValueKind == JsonValueKind.Array)
-                foreach (var t in list.EnumerateArray())
-                    if (t.TryGetInt64(out long at) && at <= now && at > now - ThrottleWindowSeconds) r.Add(at);
+            var data = DataFile.Read(path, MaxRemoteFileBytes);
+            if (data == null) return r;
+            using var doc = JsonDocument.Parse(data);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("fetches", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new FormatException("it is not {\"fetches\":[…]}");
+            foreach (var t in list.EnumerateArray())
+            {
+                if (t.ValueKind != JsonValueKind.Number || !t.TryGetInt64(out long at)) throw new FormatException($"{Shorten(t.GetRawText())} is not a time in seconds");
+                if (at <= now && at > now - ThrottleWindowSeconds) r.Add(at);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
-            engine.Log.Write(LogLevel.Warning, $"Remote config: fetch history {path} could not be read ({e.Message}); starting afresh.");
+            r.Clear();
+            string aside = DataFile.SetAside(path);
+            engine.Log.Write(LogLevel.Warning, $"Remote config: fetch history {path} was set aside as {aside} because it could not be read ({e.Message}); starting afresh.");
         }
         return r;
     }
@@ -167,7 +181,7 @@ public sealed class RemoteConfigSdk
     void WriteHistory(List<long> history)
     {
         string path = Path.Combine(engine.DataDirectory, FetchHistoryFileName);
-        try { File.WriteAllText(path, "{\"fetches\":[" + string.Join(",", history) + "]}"); }
+        try { DataFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes("{\"fetches\":[" + string.Join(",", history) + "]}")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             engine.Log.Write(LogLevel.Warning, $"Remote config: fetch history {path} could not be written ({e.Message}).");

@@ -58,14 +58,20 @@ public sealed class ServiceHub : EngineSystem
     /// <summary>World units the camera moves per canvas unit of shake.</summary>
     const float ShakeWorldScale = 0.01f;
 
+    /// <summary>After the engine's simulation systems; the shake goes on after every camera rig has placed the camera.</summary>
+    protected override int Order => 900;
+
+    // Last frame's nudge is taken back before any hook reads or moves the camera.
+    protected override void EarlyUpdate(float deltaTime)
+    {
+        if (shakenCamera == null) return;
+        if (shakenCamera.IsAlive && shakenCamera.transform.position == shakenPosition) shakenCamera.transform.position = unshakenPosition;
+        shakenCamera = null;
+    }
+
     protected override void Update(float deltaTime)
     {
         ads?.Update(Engine.Clock.unscaledDeltaTime);
-        if (shakenCamera != null)
-        {
-            if (shakenCamera.IsAlive && shakenCamera.transform.position == shakenPosition) shakenCamera.transform.position = unshakenPosition;
-            shakenCamera = null;
-        }
         if (shakeLeft <= 0f) { ScreenShake = Vector2.Zero; return; }
         shakeLeft = MathF.Max(0f, shakeLeft - Engine.Clock.unscaledDeltaTime);
         float fade = shakeLength > 0f ? shakeLeft / shakeLength : 0f;

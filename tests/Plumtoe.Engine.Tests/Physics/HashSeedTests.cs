@@ -14,9 +14,17 @@ public class HashSeedTests
         Assert.Equal(here, OtherProcessHash());
     }
 
-    static int OtherProcessHash()
+    // The engine runs a throwaway physics world as it loads, to have the contact code compiled before play.
+    // The library numbers bodies from one counter per process, and contacts solve in the order of those
+    // numbers: the warm-up must leave the counter where it found it.
+    [Fact]
+    public void LoadingTheEngineTakesNoBodyIds() => Assert.Equal("1", OtherProcessLine("--print-ids"));
+
+    static int OtherProcessHash() => int.Parse(OtherProcessLine("--print-hash"), System.Globalization.CultureInfo.InvariantCulture);
+
+    static string OtherProcessLine(string option)
     {
-        var psi = new ProcessStartInfo("dotnet", $"exec \"{typeof(HashSeedTests).Assembly.Location}\" --print-hash")
+        var psi = new ProcessStartInfo("dotnet", $"exec \"{typeof(HashSeedTests).Assembly.Location}\" {option}")
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
@@ -24,6 +32,6 @@ public class HashSeedTests
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000), "the child process did not finish");
-        return int.Parse(output.Trim().Split('\n').Last(), System.Globalization.CultureInfo.InvariantCulture);
+        return output.Trim().Split('\n').Last();
     }
 }

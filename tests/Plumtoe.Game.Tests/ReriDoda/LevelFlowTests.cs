@@ -74,6 +74,23 @@ public class LevelFlowTests
         Assert.Equal(exists, OrvikGameController.isLevelExists(level));
     }
 
+    [Theory]
+    [InlineData(3, 3, 4)]
+    [InlineData(10, 3, 1)]
+    public void NextStoresTheLevelAndItsFirstGroupWithOneSave(int level, int group, int next)
+    {
+        using var run = new LevelRun(level, group);
+        run.Tick();
+        run.Engine.Trace.Capture();
+        int before = run.Engine.Trace.Lines.Count;
+        run.Controller.NextLevel();
+        var writes = run.Engine.Trace.Lines.Skip(before).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(o => o.GetProperty("kind").GetString() == "settings")
+            .Select(o => $"{o.GetProperty("op").GetString()} {o.GetProperty("key")} {o.GetProperty("value")}");
+        // A kill between two saves would leave the new level with the old level's group.
+        Assert.Equal([$"set DHcurrentLevel {next}", "set DHcurrentGroup 1", "save  "], writes);
+    }
+
     [Fact]
     public void NextAfterTheLastLevelGoesBackToLevelOne()
     {

@@ -113,6 +113,53 @@ public class RemoteConfigTests
         Assert.IsType<AdsManagerImpl_Dummy>(AdsManager.Instance.adManagerImpl);
     }
 
+    [Theory]
+    [InlineData("{\"fetches\":[\"x\"]}")]
+    [InlineData("{\"fetches\":[1700000000,null]}")]
+    [InlineData("{\"fetches\":{}}")]
+    [InlineData("[1700000000]")]
+    [InlineData("{\"fetches\":[17")]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void ADamagedFetchHistoryIsSetAsideAndTheFetchGoesAhead(string history)
+    {
+        if (history.StartsWith('/') || history == "fifo") { if (!OperatingSystem.IsLinux()) return; }
+        using var run = new GameRun(d =>
+        {
+            string path = Path.Combine(d, RemoteConfigSdk.FetchHistoryFileName);
+            if (history == "fifo") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+            else if (history.StartsWith('/')) File.CreateSymbolicLink(path, history);
+            else File.WriteAllText(path, history);
+            File.WriteAllText(Path.Combine(d, "remote-config.json"), "{\"ns_game_flow\":\"fresh\"}");
+        });
+        run.BootToHome();
+        Assert.True(FirebaseStat.Instance!.remoteFetched);
+        Assert.Equal("fresh", FirebaseStat.GetValueStr("ns_game_flow"));
+        Assert.Equal((0, 0), (run.Engine.HookExceptions, run.Engine.Log.ErrorCount));
+        Assert.Contains(run.LogTexts, l => l.StartsWith("Remote config: fetch history ", StringComparison.Ordinal) && l.Contains("set aside"));
+        Assert.Single(Directory.GetFileSystemEntries(run.DataDirectory, RemoteConfigSdk.FetchHistoryFileName + ".damaged-*"));
+        // Started afresh: the new history holds this launch's fetch.
+        Assert.Equal($"{{\"fetches\":[{GameRun.WallClockStart}]}}", File.ReadAllText(Path.Combine(run.DataDirectory, RemoteConfigSdk.FetchHistoryFileName)));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void ARemoteFileThatIsNotARegularFileFailsTheFetchWithoutHangingTheStart(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var run = new GameRun(d =>
+        {
+            string path = Path.Combine(d, RemoteConfigSdk.RemoteFileName);
+            if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+            else File.CreateSymbolicLink(path, kind);
+        });
+        run.BootToHome();
+        Assert.Contains("Fetch encountered an error.", run.LogTexts);
+        Assert.False(FirebaseStat.Instance!.remoteFetched);
+        Assert.Equal("default", FirebaseStat.GetValueStr("ns_game_flow"));
+    }
+
     [Fact]
     public void TheSixthFetchWithinAnHourIsThrottledAcrossLaunches()
     {

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// Runs the physics library's contact code once, in a world of its own, as the engine loads (see
+/// <see cref="WarmUp"/>), before any other physics world exists. Parts of that code are always compiled at run time, even
+/// in a ReadyToRun build, and compiling them on the frame two bodies first touch stalls that frame for tens of
+/// milliseconds. The library hands out body ids from one counter for the whole process; the counter is put
+/// back afterwards, so a warmed process numbers the bodies of its scenes exactly as a cold one would.
+/// </summary>
+static class PhysicsWarmUp
+{
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    static extern ref ulong IdCounter(World? owner);
+
+    /// <summary>Boxes, balls and a capsule dropped on a floor and on each other, stepped until they rest, and a ray; false when the id counter cannot be kept.</summary>
+    internal static bool Exercise()
+    {
+        ulong ids;
+        try { ids = IdCounter(null); }
+        catch (Exception e) when (e is MissingFieldException or FieldAccessException)
+        {
+            // Without the counter the warm-up would change body ids, and with them the order contacts solve in.
+            return false;
+        }
+        using (var world = new World())
+        {
+            world.Gravity = new JVector(0f, -9.81f, 0f);
+            world.SolverIterations = (6, 4);
+            var floor = world.CreateRigidBody();
+            floor.MotionType = MotionType.Static;
+            floor.AddShape(new BoxShape(20f, 1f, 20f));
+            floor.Position = new JVector(0f, -0.5f, 0f);
+            Drop(world, new BoxShape(1f), new JVector(0f, 0.6f, 0f));
+            Drop(world, new BoxShape(1f), new JVector(0.2f, 1.8f, 0.1f));
+            Drop(world, new SphereShape(0.5f), new JVector(2f, 0.7f, 0f));
+            Drop(world, new CapsuleShape(0.3f, 1f), new JVector(-2f, 1f, 0f));
+            var ball = Drop(world, new SphereShape(0.4f), new JVector(-2f, 3f, 0f));
+            ball.EnableCcd = true;
+            // Two boxes sunk deep into each other take the slower way to their contact.
+            Drop(world, new BoxShape(1f), new JVector(4f, 0.5f, 0f));
+            Drop(world, new BoxShape(1f), new JVector(4.1f, 0.6f, 0.05f));
+            for (int i = 0; i < 40; i++) world.Step(0.02f, multiThread: false);
+            world.DynamicTree.RayCast(new JVector(0f, 5f, 0f), new JVector(0f, -1f, 0f), 10f, null, null, out _, out _, out _);
+        }
+        IdCounter(null) = ids;
+        return true;
+    }
+
+    static RigidBody Drop(World world, RigidBodyShape shape, JVector at)
+    {
+        var b = world.CreateRigidBody();
+        b.AddShape(shape);
+        b.Position = at;
+        b.Velocity = new JVector(0.3f, -1f, 0.2f);
+        return b;
+    }
+}
