@@ -61,18 +61,18 @@ public static class LevelBuilder
     /// <summary>A piece of ground on the drawing layer; the first carries the drawable ground (one serves them all, by layer).</summary>
     static void MakeGround(BoxData b, bool withGizmo)
     {
-        var g = MakeBlock("Ground", b, "Ground");
+        var g = MakeBlock("Ground", b, "Ground", look: false);
         g.layer = Layers.NameToLayer(GroundLayer);
         Look.GroundBands(g, b.size, b.color);
         if (withGizmo) g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
     }
 
-    static GameObject MakeBlock(string name, BoxData b, string tag)
+    static GameObject MakeBlock(string name, BoxData b, string tag, bool look = true)
     {
         var g = new GameObject(name) { tag = tag };
         g.transform.position = b.center;
         g.AddComponent<BoxCollider>().size = b.size;
-        Look.Box(g, b.size, b.color);
+        if (look) Look.Box(g, b.size, b.color);
         return g;
     }
 
