@@ -111,6 +111,7 @@ public static class LevelBuilder
         p.bloodObject.SetActive(false);
         p.deadSound = Sounds.Hit;
         Look.Hero(g);
+        BlobShadow.Under(g, 1f);
     }
 
     static void MakeEnemy(EnemyData e, int group, Vector3 groupStart)
@@ -144,6 +145,7 @@ public static class LevelBuilder
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
         enemy.muzzleflash = Look.MuzzleFlash(enemy.bulletSpwanPosition);
         enemy.handheldWeapon = Look.Enemy(g, boss, scale);
+        BlobShadow.Under(g, 1f * scale);
         enemy.hitEffect = Look.HitEffect;
         enemy.fireSound = Sounds.Shot;
         enemy.deadSound = Sounds.Death;
@@ -204,6 +206,7 @@ public static class LevelBuilder
     {
         var g = new GameObject("GameController");
         g.AddComponent<AudioSource>();
+        g.AddComponent<HitStop>();
         var c = g.AddComponent<OrvikGameController>();
         c.startPositions = starts;
         ui.Wire(c);

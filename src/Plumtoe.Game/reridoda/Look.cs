@@ -104,6 +104,20 @@ static class Look
         return g;
     }
 
+    static GameObject? slash;
+    /// <summary>The white streak of the sword's cut, across the enemy, for a moment.</summary>
+    public static GameObject Slash => slash ??= MakeSlash();
+
+    static GameObject MakeSlash()
+    {
+        var t = GameObject.CreateTemplate("Slash");
+        var c = new Color(1f, 1f, 0.96f);
+        Part(t.transform, PrimitiveType.Cube, "Cut", c, Vector3.Zero, new Vector3(1.9f, 0.09f, 0.02f), new Vector3(0, 0, 32f));
+        Part(t.transform, PrimitiveType.Cube, "Glint", new Color(1f, 0.9f, 0.5f), new Vector3(0, 0, -0.01f), new Vector3(1.2f, 0.04f, 0.02f), new Vector3(0, 0, 32f));
+        t.AddComponent<ShowBriefly>().seconds = 0.16f;
+        return t;
+    }
+
     static GameObject MakeSpark()
     {
         var t = GameObject.CreateTemplate("HitEffect");

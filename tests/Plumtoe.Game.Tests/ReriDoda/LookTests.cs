@@ -85,4 +85,35 @@ public class LookTests
         run.TickUntil(() => !shot.IsAlive, 60 * 4, "the spent shot going");
         Assert.Equal(0, run.Hero.attackCount);
     }
+
+    [Fact]
+    public void AKillCutsASlashAndHoldsTheGameForAMomentThenPlayRunsOnAtFullSpeed()
+    {
+        using var run = new LevelRun(1);
+        run.Tick();
+        var enemy = run.Enemies.Single(e => e.groupId == 1);
+        Solutions.Draw(run, [new Vector3(0, 0, 3.2f), new Vector3(0, 0, 8.2f)]);
+        run.TickUntil(() => enemy.isdead, 120, "the kill");
+        Assert.True(Time.timeScale < 0.5f, $"no hit-stop: time runs at {Time.timeScale}");
+        Assert.Contains(Component.FindObjectsOfType<ShowBriefly>(), b => b.gameObject.name.StartsWith("Slash", StringComparison.Ordinal));
+        run.Tick(6);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void EveryFigureHasAShadowOnTheGroundBelowIt()
+    {
+        using var run = new LevelRun(5, group: 3);
+        run.Tick(2);
+        var figures = run.Enemies.Where(e => e.gameObject.activeInHierarchy).Select(e => e.transform).Append(run.Hero.transform).ToList();
+        Assert.Equal(4, figures.Count);
+        foreach (var f in figures)
+        {
+            var shadow = Component.FindObjectsOfType<BlobShadow>().Single(b => b.owner == f).transform;
+            Assert.Equal(f.position.X, shadow.position.X, 3);
+            Assert.Equal(f.position.Z, shadow.position.Z, 3);
+            // On the ground under the figure: the boss stands on a raised floor.
+            Assert.InRange(shadow.position.Y - f.position.Y, 0f, 0.05f);
+        }
+    }
 }
