@@ -12,6 +12,7 @@ public class ShippedLevelTests
     static readonly Dictionary<string, Action<GameRun, int>> AfterSolution = new()
     {
         [ReriDoda.SolutionTests.ModuleName] = ReriDoda.SolutionTests.AfterSolution,
+        [RedadevIduz.JumpTests.ModuleName] = RedadevIduz.JumpTests.AfterSolution,
     };
 
     static GameModule Module(string name) => GameBuild.Modules.Single(m => m.Name == name);
