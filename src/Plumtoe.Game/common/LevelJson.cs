@@ -14,6 +14,11 @@ public sealed class LevelJson : IDisposable
 {
     /// <summary>Coordinates beyond this are taken for a typing slip: no level is that big.</summary>
     public const float Far = 10_000f;
+    /// <summary>
+    /// The smallest speed, size or time a level may give where the value must be positive: a body of
+    /// 1e-30 units has no inertia the physics can invert, and a speed that small never arrives.
+    /// </summary>
+    public const float Least = 0.001f;
     /// <summary>Level files are small; anything bigger is not one.</summary>
     public const long MaxFileBytes = 4 << 20;
 
@@ -41,17 +46,14 @@ public sealed class LevelJson : IDisposable
     public static LevelJson Load(string path)
     {
         string file = Path.GetFileName(path);
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException(file, "(file)", "does not exist");
-            if (info.Length > MaxFileBytes) throw new LevelFileException(file, "(file)", $"is larger than {MaxFileBytes} bytes");
-            text = System.IO.File.ReadAllText(path);
-        }
+        byte[]? data;
+        // A regular file only, and a small one: a pipe or a device in its place would hang or flood the load.
+        try { data = DataFile.Read(path, MaxFileBytes); }
         catch (IOException e) { throw new LevelFileException(file, "(file)", e.Message); }
         catch (UnauthorizedAccessException e) { throw new LevelFileException(file, "(file)", e.Message); }
-        return Parse(file, text);
+        if (data == null) throw new LevelFileException(file, "(file)", "does not exist");
+        int bom = data.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? 3 : 0;
+        return Parse(file, System.Text.Encoding.UTF8.GetString(data, bom, data.Length - bom));
     }
 
     public static LevelJson Parse(string file, string text)
@@ -113,13 +115,9 @@ public sealed class LevelJson : IDisposable
     public float? OptFloat(JsonElement o, string name, string path, float min = -Far, float max = Far) =>
         Has(o, name, out var v) ? Number(v, Join(path, name), min, max) : null;
 
-    /// <summary>A number that must be greater than 0 (and at most <paramref name="max"/>).</summary>
-    public float Positive(JsonElement o, string name, string path, float fallback, float max = Far)
-    {
-        float f = Float(o, name, path, fallback, float.MinValue, max);
-        if (f <= 0f) throw Fail(Join(path, name), "must be greater than 0");
-        return f;
-    }
+    /// <summary>A number that must be positive: from <see cref="Least"/> to <paramref name="max"/>.</summary>
+    public float Positive(JsonElement o, string name, string path, float fallback, float max = Far) =>
+        Float(o, name, path, fallback, Least, max);
 
     public int Int(JsonElement o, string name, string path, int fallback, int min, int max)
     {
@@ -149,6 +147,14 @@ public sealed class LevelJson : IDisposable
 
     public Vector3 RequiredVec(JsonElement o, string name, string path, float limit = Far) =>
         Vec(Required(o, name, path), Join(path, name), limit);
+
+    /// <summary>The size of a box: [x, y, z], each from <see cref="Least"/> to <paramref name="max"/>.</summary>
+    public Vector3 Size(JsonElement v, string field, float max = Far)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(field, "must be [x, y, z]");
+        return new Vector3(Number(v[0], field + "[0]", Least, max), Number(v[1], field + "[1]", Least, max),
+            Number(v[2], field + "[2]", Least, max));
+    }
 
     public Color ColorOf(JsonElement v, string field)
     {
