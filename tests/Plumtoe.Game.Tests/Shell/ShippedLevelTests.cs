@@ -12,6 +12,7 @@ public class ShippedLevelTests
     static readonly Dictionary<string, Action<GameRun, int>> AfterSolution = new()
     {
         [ReriDoda.SolutionTests.ModuleName] = ReriDoda.SolutionTests.AfterSolution,
+        [Zombie.SolutionTests.ModuleName] = Zombie.SolutionTests.AfterSolution,
         [RedadevIduz.JumpTests.ModuleName] = RedadevIduz.JumpTests.AfterSolution,
     };
 
