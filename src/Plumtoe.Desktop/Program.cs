@@ -22,13 +22,13 @@ public static class Program
         try
         {
             options = HostOptions.Parse(args);
-            if (options.Help) { output.Write(HostOptions.Usage()); return 0; }
+            if (options.Help) return Help(output, errors);
             options.LogToConsole = true;
             session = HostSession.Start(options, Game.GameBuild.Install, Game.GameBuild.PrepareStart, output, errors);
         }
         catch (CommandLineException e)
         {
-            errors.WriteLine(e.Message);
+            StandardError.Report(errors, e.Message);
             return e.ExitCode;
         }
         using (session)
@@ -40,6 +40,16 @@ public static class Program
                 return session.Finish();
             }
             return RunWindow(session, options, errors);
+        }
+    }
+
+    static int Help(TextWriter output, TextWriter errors)
+    {
+        try { output.Write(HostOptions.Usage()); output.Flush(); return 0; }
+        catch (Exception e) when (StandardError.IsOutputFault(e))
+        {
+            StandardError.Report(errors, $"the help could not be written to standard output ({e.Message})");
+            return 1;
         }
     }
 
@@ -84,7 +94,7 @@ public static class Program
         }
         catch (Exception e) when (e is NotSupportedException or DllNotFoundException or InvalidOperationException)
         {
-            errors.WriteLine($"the window failed ({e.Message}); --headless runs without one");
+            StandardError.Report(errors, $"the window failed ({e.Message}); --headless runs without one");
             session.Finish();
             return 1;
         }

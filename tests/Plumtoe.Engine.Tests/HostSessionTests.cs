@@ -32,6 +32,9 @@ public class HostSessionTests
         }
 
         public override void OnApplicationPause(bool paused) => Log.Info($"paused {paused} screen {Screen.width}x{Screen.height}");
+
+        // Left for the final save at the end of the run, as the games leave some writes.
+        public override void OnApplicationQuit() => Settings.SetInt("quit at", Time.frameCount);
     }
 
     sealed class Quitter : Component
@@ -405,6 +408,53 @@ public class HostSessionTests
         var jit = root.GetProperty("jit");
         Assert.Equal(jit.GetProperty("methods").GetInt64() == 0, root.GetProperty("warm").GetBoolean());
         Assert.True(jit.GetProperty("ms").GetDouble() >= 0);
+    }
+
+    /// <summary>A full disk, as the kernel gives it to every writer: /dev/full takes nothing.</summary>
+    const string Full = "/dev/full";
+
+    [Theory]
+    [InlineData("--trace", "trace /dev/full cannot be written")]
+    [InlineData("--record", "recording /dev/full cannot be written")]
+    public void AnOutputAskedForThatCannotBeWrittenStopsTheRunWithExitOneAfterTheQuitHooksAndTheSave(string option, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        var (code, frames, _) = r.RunToEnd(Options(r, "a", "--frames", "3000", option, Full));
+        Assert.Equal(1, code);
+        Assert.InRange(frames, 0, 2999);
+        string said = Assert.Single(r.Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(message));
+        Assert.Contains($"stopped at frame {frames}", said);
+        Assert.Equal(frames, new SettingsStore(null, Path.Combine(r.Dir, "a", "settings.json")).GetInt("quit at"));
+    }
+
+    [Fact]
+    public void ALogFileThatCannotBeWrittenLeavesTheRunPlayingToItsEnd()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        System.IO.File.CreateSymbolicLink(Path.Combine(r.Path_("a"), "plumtoe.log"), Full);
+        var (code, frames, session) = r.RunToEnd(Options(r, "a", "--frames", "30", "--trace", r.Path_("t.jsonl")));
+        Assert.Equal((0, 30), (code, frames));
+        Assert.Contains(session.Engine.Log.Lines, l => l.Text.StartsWith("run 1 roll ", StringComparison.Ordinal));
+        Assert.Contains(System.IO.File.ReadAllLines(r.Path_("t.jsonl")), l => l.Contains("\"text\":\"run 1 roll "));
+        Assert.Equal(30, new SettingsStore(null, Path.Combine(r.Dir, "a", "settings.json")).GetInt("quit at"));
+    }
+
+    [Fact]
+    public void ABenchLineThatCannotBeWrittenIsSaidOnStandardErrorAndFailsTheRun()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        var full = new StreamWriter(new FileStream(Full, FileMode.Open, FileAccess.Write));
+        var s = HostSession.Start(Options(r, "a", "--frames", "80", "--bench"), Install, null, full, r.Err);
+        while (s.Step(TestRig.Frame)) { }
+        Assert.Equal(1, s.Finish());
+        s.Dispose();
+        Assert.Contains("bench: the line could not be written", r.Err.ToString());
+        Assert.ThrowsAny<IOException>(full.Dispose);
+        Assert.Equal(80, new SettingsStore(null, Path.Combine(r.Dir, "a", "settings.json")).GetInt("quit at"));
     }
 
     [Theory]
