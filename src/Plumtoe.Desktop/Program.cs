@@ -17,6 +17,9 @@ public static class Program
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        // Taken before anything else, so that a signal during the start-up is kept for the run, not fatal.
+        var stop = new StopRequest();
+        using var signals = StopOnSignals(stop);
         HostOptions options;
         HostSession session;
         try
@@ -32,8 +35,8 @@ public static class Program
             return e.ExitCode;
         }
         using (session)
-        using (StopOnSignals(session))
         {
+            stop.Attach(session);
             if (options.Headless)
             {
                 while (session.Step(HeadlessFrameSeconds)) { }
@@ -53,19 +56,46 @@ public static class Program
         }
     }
 
-    // Ctrl+C or a terminate signal ends the run as quitting does, so that unsaved progress is saved.
-    static IDisposable StopOnSignals(HostSession session)
+    // Ctrl+C, a terminate signal, the terminal closing (hang-up) and Ctrl+\ end the run as quitting does,
+    // so that unsaved progress is saved.
+    static IDisposable StopOnSignals(StopRequest stop)
     {
         var handlers = new List<IDisposable>();
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
         {
             try
             {
-                handlers.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; session.RequestStop(); }));
+                handlers.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; stop.Ask(); }));
             }
             catch (PlatformNotSupportedException) { }
         }
         return new Handlers(handlers);
+    }
+
+    /// <summary>A stop asked for by a signal, kept until the run it is for exists.</summary>
+    sealed class StopRequest
+    {
+        readonly Lock gate = new();
+        HostSession? session;
+        bool asked;
+
+        public void Ask()
+        {
+            lock (gate)
+            {
+                asked = true;
+                session?.RequestStop();
+            }
+        }
+
+        public void Attach(HostSession s)
+        {
+            lock (gate)
+            {
+                session = s;
+                if (asked) s.RequestStop();
+            }
+        }
     }
 
     sealed class Handlers(List<IDisposable> list) : IDisposable

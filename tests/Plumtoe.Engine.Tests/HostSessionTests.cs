@@ -410,6 +410,64 @@ public class HostSessionTests
         Assert.True(jit.GetProperty("ms").GetDouble() >= 0);
     }
 
+    /// <summary>Outputs that would destroy what the run reads or keeps: (extra options, what is refused).</summary>
+    public static TheoryData<string[], string> Overlaps => new()
+    {
+        { ["--script", "s.jsonl", "--trace", "s.jsonl"], "would overwrite the file --script reads" },
+        { ["--script", "s.jsonl", "--record", "s.jsonl"], "would overwrite the file --script reads" },
+        { ["--replay", "rec.jsonl", "--trace", "rec.jsonl"], "would overwrite the file --replay reads" },
+        { ["--trace", "out.jsonl", "--record", "out.jsonl"], "--trace and --record name the same file" },
+        { ["--trace", "a/settings.json"], "is in the data folder" },
+        { ["--record", "a/new.jsonl"], "is in the data folder" },
+        // The same files under other names: a link to the store, a hard link to the script, a folder link.
+        { ["--trace", "store-link.json"], "is in the data folder" },
+        { ["--script", "s.jsonl", "--trace", "hard-link.jsonl"], "would overwrite the file --script reads" },
+        { ["--script", "s.jsonl", "--trace", "alias/s.jsonl"], "would overwrite the file --script reads" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void AnOutputThatIsAnInputAnotherOutputOrAFileOfTheDataFolderIsRefusedWithExitTwo(string[] extra, string problem)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        var script = r.File("s.jsonl", "{\"frame\":3,\"tap\":\"Target\"}");
+        r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl")));
+        System.IO.File.CreateSymbolicLink(r.Path_("store-link.json"), Path.Combine(r.Dir, "a", "settings.json"));
+        System.IO.File.CreateSymbolicLink(r.Path_("alias"), r.Dir);
+        using (var ln = System.Diagnostics.Process.Start("ln", [script, r.Path_("hard-link.jsonl")])) ln.WaitForExit();
+        Dictionary<string, string> Files() => Directory.GetFiles(r.Dir).Concat(Directory.GetFiles(r.Path_("a"))).ToDictionary(f => f, System.IO.File.ReadAllText);
+        var before = Files();
+
+        var args = extra.Select(x => x.EndsWith(".json", StringComparison.Ordinal) || x.EndsWith(".jsonl", StringComparison.Ordinal) ? r.Path_(x) : x);
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", [.. args])));
+        Assert.Equal(2, e.ExitCode);
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(before, Files());
+    }
+
+    [Fact]
+    public void ASecondRunOnTheSameDataFolderSaysTheGameIsRunningAndAStaleLockIsTakenAgain()
+    {
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        // What a killed run leaves: the file without anyone holding it.
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("a"), "plumtoe.lock"), "");
+        var first = r.Start(Options(r, "a", "--frames", "3"));
+        Assert.Equal("", r.Err.ToString());
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--frames", "3")));
+        Assert.Equal(1, e.ExitCode);
+        Assert.StartsWith($"the game is already running on the data folder {r.Path_("a")}", e.Message);
+        // The refused run wrote nothing: the first one's store is as it left it.
+        first.Step(TestRig.Frame);
+        Assert.Equal(1, new SettingsStore(null, Path.Combine(r.Path_("a"), "settings.json")).GetInt("runs"));
+        first.Finish();
+        first.Dispose();
+        var (code, _, _) = r.RunToEnd(Options(r, "a", "--frames", "3"));
+        Assert.Equal(0, code);
+        Assert.Equal(2, new SettingsStore(null, Path.Combine(r.Path_("a"), "settings.json")).GetInt("runs"));
+    }
+
     /// <summary>A full disk, as the kernel gives it to every writer: /dev/full takes nothing.</summary>
     const string Full = "/dev/full";
 

@@ -43,7 +43,7 @@ internal static class DataFolderSnapshot
         if (name.Contains(".damaged-", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
         var settings = engine == null ? "settings.json" : Path.GetFileName(engine.Settings.FilePath);
         var log = engine?.Log.FilePath is string l ? Path.GetFileName(l) : "plumtoe.log";
-        return name != settings && name != log;
+        return name != settings && name != log && name != DataFolderLock.FileName;
     }
 
     public static void Restore(Engine engine, IReadOnlyList<(string name, string text)> files)

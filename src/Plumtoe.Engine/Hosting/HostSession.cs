@@ -16,6 +16,7 @@ public sealed class HostSession : IDisposable
     readonly MonkeyInput? monkey;
     readonly RunRecorder? recorder;
     readonly FrameBench? bench;
+    DataFolderLock? folderLock;
     readonly TextWriter output, errors;
     readonly string startScene;
     bool done, finished;
@@ -60,7 +61,9 @@ public sealed class HostSession : IDisposable
         string dataDir = replay != null && options.DataDir == null
             ? Path.Combine(Path.GetTempPath(), "plumtoe-replay-" + Guid.NewGuid().ToString("N"))
             : options.ResolveDataDirectory();
+        RunFiles.Check(options, dataDir);
         if (replay != null && options.DataDir == null) StandardError.Report(errors, $"replay: data folder {dataDir}");
+        var folderLock = DataFolderLock.Take(dataDir, errors);
         Engine engine;
         try
         {
@@ -76,6 +79,7 @@ public sealed class HostSession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock.Dispose();
             throw new CommandLineException($"{dataDir}: cannot be used as the data folder: {e.Message}");
         }
         RunRecorder? recorder = null;
@@ -113,7 +117,7 @@ public sealed class HostSession : IDisposable
             if (options.RecordPath != null)
                 recorder = new RunRecorder(engine, options.RecordPath, sceneName,
                     DataFolderSnapshot.Take(engine, [options.RecordPath, options.TracePath, options.ScriptPath, options.ReplayPath], errors));
-            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors);
+            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors) { folderLock = folderLock };
             if (index != 0) prepareStart?.Invoke(engine, sceneName);
             engine.Scenes.LoadNow(sceneName);
             return session;
@@ -122,6 +126,7 @@ public sealed class HostSession : IDisposable
         {
             recorder?.Dispose();
             engine.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
@@ -234,5 +239,7 @@ public sealed class HostSession : IDisposable
     {
         recorder?.Dispose();
         Engine.Dispose();
+        folderLock?.Dispose();
+        folderLock = null;
     }
 }
