@@ -105,8 +105,15 @@ public static class Program
 
     static int RunWindow(HostSession session, HostOptions options, TextWriter errors)
     {
+        // The window opens where and as big as it was last time, unless the command line or a replay says otherwise.
+        // A screenshot opens as a player's window would, but is no visit of its own to remember.
+        var stored = options.ReplayPath == null ? WindowPlacement.Read(session.Engine.Settings) : null;
+        bool remember = options.ReplayPath == null && options.ScreenshotPath == null;
+        if (stored is { } s && !options.SizeGiven) session.Engine.Input.SetScreen(s.Width, s.Height);
         var settings = new WindowSettings
         {
+            X = stored?.X,
+            Y = stored?.Y,
             // The engine's screen: the options' size, or the recorded one on a replay.
             Width = session.Engine.Input.screenWidth,
             Height = session.Engine.Input.screenHeight,
@@ -128,6 +135,16 @@ public static class Program
             session.Finish();
             return 1;
         }
-        return session.Finish(options.Bench ? result.Measured : null);
+        int code = session.Finish(options.Bench ? result.Measured : null);
+        // After the run's trace is closed: where the window was is no part of what a replay must repeat.
+        if (remember && result.Placement is { } placement)
+        {
+            try { placement.Write(session.Engine.Settings); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"the window's size could not be kept ({e.Message})");
+            }
+        }
+        return code;
     }
 }

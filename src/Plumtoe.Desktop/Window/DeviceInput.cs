@@ -18,7 +18,25 @@ internal sealed class DeviceInput : IInputSource
     static readonly Key[] byDevice = BuildReverse();
 
     public InputQueue Queue { get; } = new();
+    readonly bool hooked;
     bool hadFocus;
+
+    /// <summary>Call once the window is open; <paramref name="log"/> hears how the buttons are read.</summary>
+    public DeviceInput(Action<string> log)
+    {
+        hooked = MouseButtonHook.TryInstall(OnButton, out var why);
+        if (!hooked) log($"Mouse buttons are read once a frame ({why}): a click shorter than a frame may be missed.");
+    }
+
+    // From the windowing layer, as each event comes in.
+    void OnButton(int button, bool down)
+    {
+        if (button != 0) return;
+        var at = MousePosition();
+        if (down) Queue.Press(at); else Queue.Release(at);
+    }
+
+    static Vector2 MousePosition() => new(Raylib.GetMouseX(), Raylib.GetScreenHeight() - Raylib.GetMouseY());
 
     public void Fill(int frame, ref RawInput raw)
     {
@@ -34,19 +52,20 @@ internal sealed class DeviceInput : IInputSource
         if (focused) hadFocus = true;
         if (hadFocus) Queue.SetFocus(focused);
 
-        var at = new Vector2(Raylib.GetMouseX(), Raylib.GetScreenHeight() - Raylib.GetMouseY());
+        var at = MousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool queued = Queue.PointerPressed;
-        // The device keeps the button's state before and after its last event batch: a release it reports
-        // while we never saw the press was a whole click in one batch, and a press while we still hold it
-        // followed a release in the same batch.
-        if (!down && !queued && Raylib.IsMouseButtonReleased(MouseButton.Left)) { Queue.Press(at); Queue.Release(at); }
-        else if (down && queued && Raylib.IsMouseButtonPressed(MouseButton.Left)) { Queue.Release(at); Queue.Press(at); }
+        // Without the hook only the folded state is known, and what the device kept of its last batch: a
+        // release reported while we never saw the press was a whole click (where the library keeps the state
+        // before each event), and a press while we still hold it followed a release in the same batch.
+        if (!hooked && !down && !queued && Raylib.IsMouseButtonReleased(MouseButton.Left)) { Queue.Press(at); Queue.Release(at); }
+        else if (!hooked && down && queued && Raylib.IsMouseButtonPressed(MouseButton.Left)) { Queue.Release(at); Queue.Press(at); }
+        // The hook has queued every edge already; this only mends a state it never heard (a press before it was in).
         else if (down != queued)
         {
             if (down) Queue.Press(at); else Queue.Release(at);
         }
-        else Queue.Move(at);
+        Queue.Move(at);
         Queue.Scroll(Raylib.GetMouseWheelMove());
 
         // Keys tapped so fast that they are up again are only in the device's queue of presses.
@@ -58,6 +77,8 @@ internal sealed class DeviceInput : IInputSource
             Queue.SetKey(k, false);
         }
         for (int i = 0; i < keys.Length; i++) Queue.SetKey(keys[i].key, Raylib.IsKeyDown(keys[i].device));
+        // The right button is held like a key, so that recordings and scripts carry it.
+        Queue.SetKey(Key.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
     /// <summary>The device key for an engine key, or null for one the device does not have.</summary>

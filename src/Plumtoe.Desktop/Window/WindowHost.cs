@@ -11,6 +11,9 @@ public sealed class WindowSettings
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public bool Fullscreen { get; set; }
+    /// <summary>Where to put the window's top-left corner on the desktop; the system chooses when unset.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
     /// <summary>Write a PNG of frame <see cref="ScreenshotFrame"/> to this file, then close.</summary>
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrame { get; set; }
@@ -26,6 +29,8 @@ public sealed class WindowResult
     public WindowFrames Measured { get; } = new();
     /// <summary>Whole-frame times in milliseconds (update and drawing), when benchmarking.</summary>
     public List<double> FrameMs => Measured.FrameMs;
+    /// <summary>The window's size and position when it was last a window (not full screen).</summary>
+    public WindowPlacement? Placement { get; set; }
 }
 
 /// <summary>
@@ -64,8 +69,9 @@ public static class WindowHost
             Raylib.SetTargetFPS(paced ? 60 : 0);
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon();
-            if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            engine.Input.Source ??= new DeviceInput();
+            Place(settings);
+            if (settings.Fullscreen) engine.Input.FullScreen = true;
+            engine.Input.Source ??= new DeviceInput(line => engine.Log.Write(LogLevel.Info, line));
             using var sound = OpenSound(engine);
             using var textures = new TextureCache();
             using var fonts = new FontSet(line => engine.Log.Write(LogLevel.Info, line));
@@ -93,6 +99,7 @@ public static class WindowHost
         {
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
+            FollowFullScreen(engine, result);
             int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
             engine.Input.SetScreen(w, h);
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
@@ -128,9 +135,31 @@ public static class WindowHost
         }
     }
 
+    // A stored position is used only while it is still on a monitor (monitors come and go between runs).
+    static void Place(WindowSettings settings)
+    {
+        if (settings.X is not int x || settings.Y is not int y) return;
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+        if (w <= 0 || h <= 0 || x < at.X || y < at.Y || x > at.X + w - 64 || y > at.Y + h - 64) return;
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The game says whether it wants the full screen (the hub's setting, F11); the window follows, and remembers its own size meanwhile.</summary>
+    static void FollowFullScreen(Engine.Engine engine, WindowResult result)
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!full)
+        {
+            var at = Raylib.GetWindowPosition();
+            result.Placement = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+        }
+        if (engine.Input.FullScreen != full) Raylib.ToggleBorderlessWindowed();
+    }
+
     static void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < DebugViews.Count; i++)
             if (DebugViews[i] is var v && DeviceInput.DeviceKey(v.ToggleKey) is KeyboardKey k && Raylib.IsKeyPressed(k)) v.Visible = !v.Visible;
     }

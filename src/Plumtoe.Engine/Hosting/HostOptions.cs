@@ -26,6 +26,8 @@ public sealed class HostOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public bool Fullscreen { get; set; }
+    /// <summary>Whether --width or --height was given (the window otherwise opens at its remembered size).</summary>
+    public bool SizeGiven { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Help { get; set; }
     /// <summary>Debug-log lines also go to the console (the executable turns this on; tests leave it off).</summary>
@@ -98,8 +100,8 @@ public sealed class HostOptions
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--monkey": o.MonkeySeed = ParseSeed(name, Value()); break;
                 case "--bench": o.Bench = true; break;
-                case "--width": o.Width = Int(name, Value(), 1, 16384); break;
-                case "--height": o.Height = Int(name, Value(), 1, 16384); break;
+                case "--width": o.Width = Int(name, Value(), 1, 16384); o.SizeGiven = true; break;
+                case "--height": o.Height = Int(name, Value(), 1, 16384); o.SizeGiven = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
                 case "--help": o.Help = true; break;

@@ -92,6 +92,7 @@ public sealed class HostSession : IDisposable
                 DataFolderSnapshot.Restore(engine, replay.Files);
             }
             install(engine);
+            engine.Input.FullScreen = options.Fullscreen;
             int index = ResolveScene(engine, replay?.Scene ?? options.Scene);
             string sceneName = engine.Scenes.NameAt(index)!;
             // A scene whose own check refuses it (a level file that does not read) is no start for a run.

@@ -77,4 +77,7 @@ public sealed class InputSystem
     /// key; the interface still routes the pointer to the panel, and the shell reads keys here.
     /// </summary>
     public bool BlockedForGame { get; set; }
+
+    /// <summary>Whether the window should fill the screen: game code asks through <see cref="Screen.fullScreen"/>, the window follows.</summary>
+    public bool FullScreen { get; set; }
 }

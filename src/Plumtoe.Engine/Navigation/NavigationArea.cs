@@ -6,7 +6,8 @@ namespace Plumtoe.Engine;
 /// Marks a box of its object (centre and size in the object's own space, turned and scaled with it) as ground
 /// to walk on or as an obstacle for the walkable surface: the object's <see cref="BoxCollider"/> when it has
 /// one, else <see cref="center"/> and <see cref="size"/>. A swinging door is an obstacle box on the door leaf;
-/// the surface's <see cref="NavigationSurface.Rebuild"/> notices that it moved.
+/// the surface's <see cref="NavigationSurface.Rebuild"/> notices that it moved. Mark such a box
+/// <see cref="moving"/> once and the surfaces follow it by themselves, rebuilding its cells whenever it has moved.
 /// </summary>
 public sealed class NavigationArea : Component
 {
@@ -15,9 +16,38 @@ public sealed class NavigationArea : Component
     public bool useBoxCollider = true;
     public Vector3 center;
     public Vector3 size = Vector3.One;
+    bool movingFlag;
+    /// <summary>Where the box stood when the surfaces last followed it.</summary>
+    internal int followedVersion = -1;
 
-    public override void OnEnable() => gameObject.Engine?.GetSystem<NavigationSystem>().AddArea(this);
-    public override void OnDisable() => gameObject.Engine?.GetSystem<NavigationSystem>().RemoveArea(this);
+    /// <summary>
+    /// A box that moves while the level plays (a swinging door): the surfaces rebuild its cells, and only
+    /// those, before any query or agent step that comes after it moved, without anyone calling Rebuild.
+    /// </summary>
+    public bool moving
+    {
+        get => movingFlag;
+        set
+        {
+            if (movingFlag == value) return;
+            movingFlag = value;
+            if (isActiveAndEnabled) gameObject.Engine?.GetSystem<NavigationSystem>().SetMoving(this, value);
+        }
+    }
+
+    public override void OnEnable()
+    {
+        var system = gameObject.Engine?.GetSystem<NavigationSystem>();
+        system?.AddArea(this);
+        if (movingFlag) system?.SetMoving(this, true);
+    }
+
+    public override void OnDisable()
+    {
+        var system = gameObject.Engine?.GetSystem<NavigationSystem>();
+        system?.RemoveArea(this);
+        if (movingFlag) system?.SetMoving(this, false);
+    }
 
     /// <summary>
     /// For scene builders: a new object at <paramref name="position"/> (turned by <paramref name="eulerAngles"/>,

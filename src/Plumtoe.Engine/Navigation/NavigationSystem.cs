@@ -8,8 +8,9 @@ namespace Plumtoe.Engine;
 /// accelerate, walk, keep apart) so that no agent sees another half-moved.
 /// <para>A level uses it so: mark floors, walls and door leaves with <see cref="NavigationArea"/> (the box of
 /// the object's <see cref="BoxCollider"/>, or one of its own); put one <see cref="NavigationSurface"/> in the
-/// scene (it builds when the scene starts; call <see cref="NavigationSurface.Rebuild"/> on each frame something
-/// marked moves, such as a swinging door); give each walking figure a <see cref="NavigationAgent"/>; ask
+/// scene (it builds when the scene starts); mark what moves while the level plays, such as a swinging door,
+/// <see cref="NavigationArea.moving"/>, and the surfaces rebuild its cells as it moves (or call
+/// <see cref="NavigationSurface.Rebuild"/> after moving something unmarked); give each walking figure a <see cref="NavigationAgent"/>; ask
 /// <see cref="Navigation.CalculatePath"/> whether a place is reachable (a Complete path).</para>
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
@@ -19,6 +20,8 @@ public sealed class NavigationSystem : EngineSystem
     readonly List<NavigationSurface> surfaces = new();
     readonly List<NavigationArea> areas = new(64);
     readonly List<NavigationAgent> agents = new(32);
+    readonly List<NavigationArea> movingAreas = new();
+    bool movingChanged;
 
     /// <summary>Seconds ahead an agent looks for others about to cross its way.</summary>
     const float AvoidHorizon = 1f;
@@ -29,6 +32,14 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void AddArea(NavigationArea a) { if (!areas.Contains(a)) areas.Add(a); }
     internal void RemoveArea(NavigationArea a) => areas.Remove(a);
+    internal void SetMoving(NavigationArea a, bool moving)
+    {
+        if (moving) { if (!movingAreas.Contains(a)) movingAreas.Add(a); }
+        else movingAreas.Remove(a);
+        a.followedVersion = -1;
+        movingChanged = true;
+    }
+
     internal void AddSurface(NavigationSurface s) { if (!surfaces.Contains(s)) surfaces.Add(s); }
     internal void RemoveSurface(NavigationSurface s) => surfaces.Remove(s);
     internal void AddAgent(NavigationAgent a) { if (!agents.Contains(a)) agents.Add(a); }
@@ -37,6 +48,7 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>The surface under a point; the first surface when none covers it.</summary>
     public NavigationSurface? SurfaceFor(Vector3 p)
     {
+        FollowMoving();
         for (int i = 0; i < surfaces.Count; i++)
         {
             var s = surfaces[i];
@@ -46,8 +58,28 @@ public sealed class NavigationSystem : EngineSystem
         return surfaces.Count > 0 ? surfaces[0] : null;
     }
 
+    // Rebuilds the built surfaces when a box marked moving has moved (or came or went) since the last look:
+    // the rebuild then redoes only the cells it covered and covers.
+    void FollowMoving()
+    {
+        bool moved = movingChanged;
+        for (int i = 0; i < movingAreas.Count; i++)
+        {
+            var a = movingAreas[i];
+            int v = a.transform.version;
+            if (v == a.followedVersion) continue;
+            a.followedVersion = v;
+            moved = true;
+        }
+        if (!moved) return;
+        movingChanged = false;
+        for (int i = 0; i < surfaces.Count; i++)
+            if (surfaces[i].isBuilt) surfaces[i].Rebuild();
+    }
+
     protected internal override void Update(float deltaTime)
     {
+        FollowMoving();
         if (agents.Count == 0 || deltaTime <= 0f) return;
         Step(deltaTime);
     }

@@ -65,10 +65,10 @@ sealed class LevelInterface
         ui.Reset = UI.Button(start.transform, "ResetButton", "Reset", new Vector2(1f, 0f), new Vector2(-120, 230), new Vector2(180, 76),
             color: new Color(0.6f, 0.4f, 0.75f), fontSize: 32);
 
-        ui.Winpanel = EndPanel(canvas, "WinPanel", "Level complete!", new Color(0.2f, 0.6f, 0.35f, 0.92f), "NextButton", "Next", out ui.NextButton);
+        ui.Winpanel = EndPanel.Make(canvas, "WinPanel", "Level complete!", new Color(0.2f, 0.6f, 0.35f, 0.92f), "NextButton", "Next", out ui.NextButton);
         ui.WinProblemText = UI.Text(ui.Winpanel.transform.GetChild(0), "ProblemText", "", 40, Color.white, Centre, new Vector2(0, 10), new Vector2(840, 110));
         ui.WinProblemText.gameObject.SetActive(false);
-        ui.lostpanel = EndPanel(canvas, "LostPanel", "You were shot down", new Color(0.6f, 0.18f, 0.2f, 0.92f), "RetryButton", "Retry", out ui.RetryButton);
+        ui.lostpanel = EndPanel.Make(canvas, "LostPanel", "You were shot down", new Color(0.6f, 0.18f, 0.2f, 0.92f), "RetryButton", "Retry", out ui.RetryButton);
 
         var confirm = UI.Panel(canvas, "ResetConfirmPanel", new Color(0f, 0f, 0f, 0.6f));
         ui.ResetConfirmPanel = confirm.gameObject;
@@ -117,17 +117,6 @@ sealed class LevelInterface
         foreach (var img in hand.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
         hand.gameObject.AddComponent<HandHint>();
         return hand.gameObject;
-    }
-
-    static GameObject EndPanel(Transform canvas, string name, string title, Color color, string buttonName, string label, out Button button)
-    {
-        var shade = UI.Panel(canvas, name, new Color(0f, 0f, 0f, 0.45f));
-        var box = UI.Image(shade.transform, "Box", color, Centre, new Vector2(0, 80), new Vector2(900, 620));
-        box.cornerRadius = 56;
-        box.shadow = true;
-        UI.Text(box.transform, "Title", title, 78, Color.white, Centre, new Vector2(0, 150), new Vector2(840, 200));
-        button = UI.Button(box.transform, buttonName, label, Centre, new Vector2(0, -140), new Vector2(440, 150), fontSize: 70);
-        return shade.gameObject;
     }
 
     public void Wire(OrvikGameController c)

@@ -17,7 +17,7 @@ public static class ShellBuild
 
     /// <summary>
     /// The persistent services, as the start-up scene holds them. Attribution stays for the whole run too, so
-    /// that every resume of the app reaches it.
+    /// that every resume of the app reaches it, and so does the pause that Escape and the window's focus open.
     /// </summary>
     public static void CreateServices()
     {
@@ -26,6 +26,7 @@ public static class ShellBuild
         var attribution = new GameObject("TenjinWrapper");
         attribution.AddComponent<TenjinWrapper>();
         Component.DontDestroyOnLoad(attribution);
+        GamePause.Create();
     }
 
     static void BuildSplash()
@@ -81,10 +82,13 @@ public static class ShellBuild
             module.Emblem(t, new(0f, 0.5f), new(112, 0), 168);
             ShellLook.Label(t, "Name", module.Name, 70, Color.white, new(0f, 0.5f), new(560, 26), new(640, 90), TextAnchor.MiddleLeft).outline = true;
             ShellLook.Label(t, "Tagline", module.Tagline, 40, ShellLook.Cream, new(0f, 0.5f), new(560, -42), new(640, 60), TextAnchor.MiddleLeft);
-            ShellLook.Label(t, "Progress", module.BadgeText(), 38, ShellLook.Ink, new(1f, 0.5f), new(-90, 0), new(160, 60));
+            // A game still on its way says so rather than showing a level it does not have.
+            if (module.IsPlaceholder) ShellLook.Label(t, "Progress", "Coming soon", 34, ShellLook.Ink, new(1f, 0.5f), new(-110, 0), new(200, 60));
+            else ShellLook.Label(t, "Progress", module.BadgeText(), 38, ShellLook.Ink, new(1f, 0.5f), new(-90, 0), new(160, 60));
         }
 
         OrvikCrossPromotion.Build(canvas, new(0.5f, 0f), new(0, 300));
+        SettingsPanel.Build(canvas);
 
         var mask = UI.Panel(canvas, "MaskPanel", new Color(0.08f, 0.07f, 0.16f, 0.82f));
         ShellLook.Label(mask.transform, "Loading", "Loading…", 80, Color.white, new(0.5f, 0.5f), Vector2.Zero, new(800, 120));

@@ -126,4 +126,27 @@ public static class ShellLook
         }
         return tile.GetComponent<RectTransform>()!;
     }
+
+    /// <summary>
+    /// A dialog over whatever is showing: a dimmed backdrop that catches every press, and a rounded card of
+    /// <paramref name="height"/> with its title at the top. It starts hidden; the card is returned for the rows.
+    /// </summary>
+    public static Transform Dialog(Transform parent, string name, string title, float height, out GameObject root)
+    {
+        var dim = UI.Panel(parent, name, new Color(0.05f, 0.04f, 0.12f, 0.72f));
+        root = dim.gameObject;
+        var card = UI.Image(dim.transform, "Card", Cream, new(0.5f, 0.5f), Vector2.Zero, new(820, height));
+        card.cornerRadius = 64;
+        card.shadow = true;
+        Label(card.transform, "Title", title, 96, Ink, new(0.5f, 1f), new(0, -110), new(760, 130));
+        root.SetActive(false);
+        return card.transform;
+    }
+
+    /// <summary>A wide button on a dialog's card, <paramref name="row"/> rows below its title.</summary>
+    public static Button DialogButton(Transform card, string name, string label, int row, Color color, Action onClick) =>
+        UI.Button(card, name, label, new(0.5f, 1f), new(0, -290 - row * 180), new(600, 140), onClick, color, 60);
+
+    public static readonly Color GoColor = new(0.25f, 0.7f, 0.45f);
+    public static readonly Color StopColor = new(0.9f, 0.35f, 0.35f);
 }

@@ -45,19 +45,28 @@ public class NavigationDoorTests
         public Transform hinge = null!;
         public NavigationSurface surface = null!;
         public float degreesPerFrame = 1.5f;
+        /// <summary>Calls the rebuild itself each frame; otherwise the leaf is marked moving and the surface follows it.</summary>
+        public bool callRebuild = true;
         float angle;
+
+        public override void Start()
+        {
+            if (!callRebuild) hinge.GetChild(0).GetComponent<NavigationArea>()!.moving = true;
+        }
 
         public override void Update()
         {
             if (angle >= 90f) return;
             angle = MathF.Min(90f, angle + degreesPerFrame);
             hinge.eulerAngles = new Vector3(0, angle, 0);
-            surface.Rebuild();
+            if (callRebuild) surface.Rebuild();
         }
     }
 
-    [Fact]
-    public void PathAppearsWhileTheDoorSwingsAndRebuildsMatchAFullBuild()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PathAppearsWhileTheDoorSwingsAndRebuildsMatchAFullBuild(bool callRebuild)
     {
         NavigationSurface reference = null!;
         using var level = NavLevel.Rooms(true, 0f, l =>
@@ -66,6 +75,7 @@ public class NavigationDoorTests
             var s = new GameObject("Swing").AddComponent<SwingOpen>();
             s.hinge = l.Hinge!;
             s.surface = l.Surface;
+            s.callRebuild = callRebuild;
         });
         var path = new NavPath();
         Navigation.CalculatePath(Left, Right, path);
@@ -77,6 +87,8 @@ public class NavigationDoorTests
         level.Run(70, frame =>
         {
             rebuilt.Clear(); full.Clear();
+            // A query is what brings a followed surface up to date, as it is for the game.
+            Navigation.CalculatePath(Left, Right, path);
             level.Surface.GetWalkableCells(rebuilt);
             reference.BuildNavMesh();
             reference.GetWalkableCells(full);
@@ -88,6 +100,42 @@ public class NavigationDoorTests
         });
         // Not at the first crack of the door, but well before it stands fully open (frame 59).
         Assert.InRange(firstComplete, 10, 55);
+    }
+
+    [Fact]
+    public void MarkedLeafIsFollowedOnlyWhileMarkedAndOnlyWhenItMoves()
+    {
+        using var level = NavLevel.Rooms(true, 0f);
+        var leaf = level.Hinge!.GetChild(0).GetComponent<NavigationArea>()!;
+        var path = new NavPath();
+        leaf.moving = true;
+        int version = level.Surface.version;
+        level.Run(5);
+        Navigation.CalculatePath(Left, Right, path);
+        // Standing still, it costs no rebuild.
+        Assert.Equal(version, level.Surface.version);
+        Assert.Equal(NavPathStatus.Partial, path.status);
+
+        level.Hinge.eulerAngles = new Vector3(0, 90, 0);
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Complete, path.status);
+
+        // Unmarked, a move is not seen until someone rebuilds.
+        leaf.moving = false;
+        level.Run(1);
+        level.Hinge.eulerAngles = Vector3.Zero;
+        level.Run(2);
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Complete, path.status);
+        level.Surface.Rebuild();
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Partial, path.status);
+
+        // A marked leaf that goes away opens the doorway.
+        leaf.moving = true;
+        leaf.gameObject.SetActive(false);
+        Navigation.CalculatePath(Left, Right, path);
+        Assert.Equal(NavPathStatus.Complete, path.status);
     }
 
     [Fact]
@@ -125,8 +173,10 @@ public class NavigationDoorTests
         Assert.Equal(NavPathStatus.Partial, path.status);
     }
 
-    [Fact]
-    public void WaitingAgentWalksThroughOnceTheSwingingDoorLetsItPass()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WaitingAgentWalksThroughOnceTheSwingingDoorLetsItPass(bool callRebuild)
     {
         NavigationAgent agent = null!;
         SwingOpen swing = null!;
@@ -136,6 +186,7 @@ public class NavigationDoorTests
             swing = new GameObject("Swing").AddComponent<SwingOpen>();
             swing.hinge = l.Hinge!;
             swing.surface = l.Surface;
+            swing.callRebuild = callRebuild;
             swing.enabled = false;
         });
         agent.SetDestination(Right);

@@ -12,6 +12,7 @@ public class ShippedLevelTests
     static readonly Dictionary<string, Action<GameRun, int>> AfterSolution = new()
     {
         [ReriDoda.SolutionTests.ModuleName] = ReriDoda.SolutionTests.AfterSolution,
+        [Zombie.SolutionTests.ModuleName] = Zombie.SolutionTests.AfterSolution,
     };
 
     static GameModule Module(string name) => GameBuild.Modules.Single(m => m.Name == name);

@@ -1,0 +1,44 @@
+using Plumtoe.Game.Rescue;
+
+namespace Plumtoe.Game.Tests.Rescue;
+
+/// <summary>Every level is a puzzle: a wrong door order loses it, and tapping the nearest door is no way through.</summary>
+public class PuzzleTests
+{
+    [Fact]
+    public void APlayerWhoAlwaysTapsTheDoorNearestTheLeaderLosesMostLevels()
+    {
+        var lost = new List<int>();
+        for (int level = 1; level <= RescueModule.Instance.LevelCount; level++)
+        {
+            using var run = new RescueRun(level);
+            if (run.Play(RescueRun.Nearest) == GameState.Lose) lost.Add(level);
+        }
+        Assert.True(lost.Count >= 3, $"the naive player lost only levels {string.Join(", ", lost)}");
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 2 })]        // straight at the reds, alone
+    [InlineData(2, new[] { 2 })]
+    [InlineData(3, new[] { 1 })]        // an empty room first: the reds take the white ones
+    [InlineData(4, new[] { 1, 2 })]     // the near white ones first: the reds take the far ones
+    [InlineData(5, new[] { 1, 2 })]
+    public void AWrongDoorOrderLoses(int level, int[] order)
+    {
+        using var run = new RescueRun(level);
+        Assert.Equal(GameState.Lose, run.Play(RescueRun.InOrder(order)));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void TheWinningOrderWinsWhateverDoorTheRedSideDraws(int level)
+    {
+        // The red side draws among its doors at random: the puzzle must not hang on the draw.
+        for (ulong seed = 2; seed <= 4; seed++)
+        {
+            using var run = new RescueRun(level, seed);
+            Assert.Equal(GameState.Finish, run.Play(RescueRun.InOrder(SolutionTests.Orders[level])));
+        }
+    }
+}
