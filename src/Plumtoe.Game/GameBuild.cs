@@ -5,6 +5,7 @@ using Plumtoe.Game.Rescue;
 using Plumtoe.Game.Shell;
 using Plumtoe.Game.VedozOziz;
 using Plumtoe.Game.vivuruvedur;
+using Plumtoe.Game.Zombie;
 
 namespace Plumtoe.Game;
 
@@ -19,7 +20,7 @@ public static class GameBuild
     [
         ReriDodaModule.Instance,
         VedozOzizModule.Instance,
-        new PlaceholderModule("Zombie", ShellLook.ZombieColor, "Run, aim, survive", "zombie", "level", 5, n => "ZRLevel_" + n.ToString(CultureInfo.InvariantCulture)),
+        ZombieModule.Instance,
         RescueModule.Instance,
         RedadevIduzModule.Instance,
     ];
