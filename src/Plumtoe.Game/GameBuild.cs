@@ -3,6 +3,9 @@ using Plumtoe.Engine;
 using Plumtoe.Game.ReriDoda;
 using Plumtoe.Game.Rescue;
 using Plumtoe.Game.Shell;
+using Plumtoe.Game.VedozOziz;
+using Plumtoe.Game.vivuruvedur;
+using Plumtoe.Game.Zombie;
 
 namespace Plumtoe.Game;
 
@@ -16,11 +19,10 @@ public static class GameBuild
     public static IReadOnlyList<GameModule> Modules { get; } =
     [
         ReriDodaModule.Instance,
-        new PlaceholderModule("Vedoz Oziz", ShellLook.VedozOzizColor, "Race up the stairs", "vedozoziz", "sr_current_level", 5, n => "SRLevel" + n.ToString("D3", CultureInfo.InvariantCulture)),
-        new PlaceholderModule("Zombie", ShellLook.ZombieColor, "Run, aim, survive", "zombie", "level", 5, n => "ZRLevel_" + n.ToString(CultureInfo.InvariantCulture)),
+        VedozOzizModule.Instance,
+        ZombieModule.Instance,
         RescueModule.Instance,
-        new PlaceholderModule("Redadev Iduz", ShellLook.RedadevIduzColor, "Pull the road, fly high", "redadeviduz", null, 1, _ => "RedadevIduz",
-            () => "Best " + Settings.GetInt("recordhighest", 0).ToString(CultureInfo.InvariantCulture)),
+        RedadevIduzModule.Instance,
     ];
 
     public static List<SceneDefinition> Scenes() => Scenes(Modules);

@@ -38,6 +38,18 @@ public class WindowSmokeTests
         }
     }
 
+    // Lit, see-through, textured meshes, ribbons, particles, labels, outlined and rich texts: once warm, drawing
+    // them allocates nothing (a see-through mesh's far-to-near sort once made a delegate every frame).
+    [WindowFact]
+    public void DrawingAWarmFrameAllocatesNothing()
+    {
+        var (code, output) = WindowProcess.Run("--frames", "180", "--bench");
+        Assert.True(code == 0, $"the window run failed ({code}):\n{output}");
+        var line = output.Split('\n').Last(l => l.StartsWith("{\"frames\"", StringComparison.Ordinal));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        Assert.Equal(0, doc.RootElement.GetProperty("draw_bytes_per_frame").GetInt64());
+    }
+
     [LinuxFact]
     public void WithoutADisplayTheWindowFailsPlainlyInsteadOfCrashing()
     {

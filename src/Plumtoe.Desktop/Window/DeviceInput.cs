@@ -77,6 +77,8 @@ internal sealed class DeviceInput : IInputSource
             Queue.SetKey(k, false);
         }
         for (int i = 0; i < keys.Length; i++) Queue.SetKey(keys[i].key, Raylib.IsKeyDown(keys[i].device));
+        // The right button is held like a key, so that recordings and scripts carry it.
+        Queue.SetKey(Key.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
     /// <summary>The device key for an engine key, or null for one the device does not have.</summary>

@@ -23,6 +23,11 @@ internal sealed class SceneRenderer : IDisposable
     readonly TextureCache textures;
     readonly TextPainter painter;
     readonly int locLightDir, locLightColor, locAmbient, locSky, locView, locFogColor, locFogParams, locUv, locUnlit;
+    readonly int locPointCount, locPointPos, locPointColor, locPointRange;
+    readonly Vector3[] pointPos = new Vector3[Shaders.MaxPointLights], pointColor = new Vector3[Shaders.MaxPointLights];
+    readonly float[] pointRange = new float[Shaders.MaxPointLights];
+    readonly List<Engine.Camera> overlays = new(2);
+    readonly OverlayOrder overlayOrder = new();
     readonly List<(float depth, MeshRenderer r)> transparent = new(64);
     readonly HashSet<Engine.Mesh> inUse = new(ReferenceEqualityComparer.Instance);
     // Far before near, so see-through surfaces blend over what lies behind them. Made once: sorting with an
@@ -55,6 +60,10 @@ internal sealed class SceneRenderer : IDisposable
         locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
         locUv = Raylib.GetShaderLocation(shader, "uvTransform");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        locPointPos = Raylib.GetShaderLocation(shader, "pointPos");
+        locPointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        locPointRange = Raylib.GetShaderLocation(shader, "pointRange");
     }
 
     public static readonly EColor DefaultSkyTop = new(0.36f, 0.66f, 0.98f);
@@ -81,15 +90,74 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         SetFrameUniforms(world, cam);
         Rlgl.SetCullFace(CullFront);
-        DrawMeshes(world);
+        DrawMeshes(world, cam.cullingMask);
         Rlgl.SetCullFace(CullBack);
         DrawRibbons(world, engine.Clock.time);
-        DrawParticles(engine, cam);
+        DrawParticles(engine, cam, cam.cullingMask);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
+        DrawOverlays(engine, world, cam, aspect);
         DrawLabels(world, cam, width, height);
 
         if (++frames % 300 == 0) SweepMeshes(world);
+    }
+
+    /// <summary>
+    /// Cameras that clear only depth and come after the main camera draw their layers over the finished
+    /// world: their depth is squeezed into the front sliver of the depth range, so the first-person gun is
+    /// never cut by a wall it pokes into, while it still hides its own back faces.
+    /// </summary>
+    void DrawOverlays(Engine.Engine engine, RenderWorld world, Engine.Camera main, float aspect)
+    {
+        overlays.Clear();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var g = objects[i];
+            if (!g.activeInHierarchy || g.GetComponent<Engine.Camera>() is not { enabled: true } c || c == main) continue;
+            if (c.clearFlags == CameraClearFlags.Depth && c.depth > main.depth) overlays.Add(c);
+        }
+        if (overlays.Count == 0) return;
+        overlays.Sort(overlayOrder);
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            var c = overlays[i];
+            View = c.worldToCameraMatrix;
+            Projection = InFront(ProjectionOf(c, aspect));
+            CameraPosition = c.transform.position;
+            float tanHalf = MathF.Tan(c.fieldOfView * 0.5f * GameMath.Deg2Rad);
+            frustum = new Vector4(tanHalf * aspect, tanHalf, c.nearClipPlane, c.farClipPlane);
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
+            SetFrameUniforms(world, c);
+            Rlgl.SetCullFace(CullFront);
+            DrawMeshes(world, c.cullingMask);
+            Rlgl.SetCullFace(CullBack);
+            DrawParticles(engine, c, c.cullingMask);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndMode3D();
+        }
+        // Labels and the interface are placed by the main camera.
+        View = main.worldToCameraMatrix;
+        Projection = ProjectionOf(main, aspect);
+        CameraPosition = main.transform.position;
+    }
+
+    /// <summary>The same projection with its depth mapped into the nearest thousandth of the range.</summary>
+    static Matrix4x4 InFront(Matrix4x4 p)
+    {
+        const float Squeeze = 0.001f, Shift = 1f - Squeeze;
+        p.M13 = p.M13 * Squeeze - p.M14 * Shift;
+        p.M23 = p.M23 * Squeeze - p.M24 * Shift;
+        p.M33 = p.M33 * Squeeze - p.M34 * Shift;
+        p.M43 = p.M43 * Squeeze - p.M44 * Shift;
+        return p;
+    }
+
+    sealed class OverlayOrder : IComparer<Engine.Camera>
+    {
+        public int Compare(Engine.Camera? a, Engine.Camera? b) => a!.depth.CompareTo(b!.depth);
     }
 
     /// <summary>Camera space (x right, y up, z forward) to clip space with OpenGL's −1..1 depth.</summary>
@@ -141,16 +209,36 @@ internal sealed class SceneRenderer : IDisposable
         var fog = world.fog;
         Raylib.SetShaderValue(shader, locFogColor, fog != null ? RayColor.Rgb(fog.color) : Vector3.Zero, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogParams, fog != null ? new Vector3(fog.startDistance, fog.endDistance, 1f) : Vector3.Zero, ShaderUniformDataType.Vec3);
+        SetPointLights(world);
     }
 
-    void DrawMeshes(RenderWorld world)
+    void SetPointLights(RenderWorld world)
+    {
+        var list = world.PointLights;
+        int n = Math.Min(list.Count, Shaders.MaxPointLights);
+        for (int i = 0; i < n; i++)
+        {
+            // The newest lights count most: a fresh muzzle flash outshines an old blast.
+            var l = list[list.Count - 1 - i];
+            pointPos[i] = l.transform.position;
+            pointColor[i] = RayColor.Rgb(l.color) * l.intensity;
+            pointRange[i] = MathF.Max(0.01f, l.range);
+        }
+        Raylib.SetShaderValue(shader, locPointCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(shader, locPointRange, pointRange, ShaderUniformDataType.Float, n);
+    }
+
+    void DrawMeshes(RenderWorld world, int mask)
     {
         transparent.Clear();
         var list = world.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.visible || r.mesh == null || !InView(r)) continue;
+            if (!r.visible || r.mesh == null || (mask & (1 << r.gameObject.layer)) == 0 || !InView(r)) continue;
             var m = r.sharedMaterial;
             if (m != null && m.color.a < 0.995f)
             {
@@ -339,7 +427,7 @@ internal sealed class SceneRenderer : IDisposable
         return softDot;
     }
 
-    void DrawParticles(Engine.Engine engine, Engine.Camera cam)
+    void DrawParticles(Engine.Engine engine, Engine.Camera cam, int mask)
     {
         var objects = engine.Objects;
         var right = cam.transform.right * 0.5f;
@@ -348,7 +436,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var g = objects[i];
-            if (!g.activeInHierarchy || g.GetComponent<ParticleSystem>() is not { particleCount: > 0 } ps) continue;
+            if (!g.activeInHierarchy || (mask & (1 << g.layer)) == 0 || g.GetComponent<ParticleSystem>() is not { particleCount: > 0 } ps) continue;
             if (!begun)
             {
                 Rlgl.DisableBackfaceCulling();

@@ -3,6 +3,9 @@ namespace Plumtoe.Desktop.Window;
 /// <summary>The lit surface shader: one sun with a soft wrap-around falloff, a sky-and-ground ambient, a faint rim and distance fog.</summary>
 internal static class Shaders
 {
+    /// <summary>Point lights drawn at once (muzzle flashes, blasts); the newest win.</summary>
+    public const int MaxPointLights = 4;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -39,6 +42,10 @@ internal static class Shaders
         uniform vec3 fogParams;
         uniform vec4 uvTransform;
         uniform float unlit;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
         out vec4 finalColor;
         void main()
         {
@@ -52,6 +59,12 @@ internal static class Shaders
             float soft = clamp(ndl * 0.55 + 0.45, 0.0, 1.0);
             float hemi = mix(0.72, 1.08, n.y * 0.5 + 0.5);
             vec3 light = ambientColor * hemi + lightColor * (soft * soft) * 0.62 + lightColor * max(ndl, 0.0) * 0.18;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPos[i] - fragPosition;
+                float fall = clamp(1.0 - length(toLight) / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * (fall * fall) * clamp(dot(n, normalize(toLight)) * 0.6 + 0.4, 0.0, 1.0);
+            }
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
             vec3 c = base.rgb * light + skyColor * rim;
             float d = distance(viewPos, fragPosition);

@@ -15,6 +15,14 @@ public sealed class Camera : Component
     public float? aspectOverride;
     public Color backgroundColor = new(0.45f, 0.7f, 0.95f);
     public int depth;
+    /// <summary>The layers this camera draws (a bit per layer).</summary>
+    public int cullingMask = Layers.AllLayers;
+    /// <summary>
+    /// What is left of the frame before this camera draws. The main camera starts from its sky; a camera with
+    /// <see cref="CameraClearFlags.Depth"/> and a greater <see cref="depth"/> draws its layers over the finished
+    /// world, in front of everything (the first-person arms and gun).
+    /// </summary>
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
     public float aspect => aspectOverride ?? (float)Screen.width / Screen.height;
 

@@ -16,10 +16,10 @@ public static class Input
     public static Touch GetTouch(int index) => I.GetTouch(index);
     public static Vector2 mousePosition => I.PointerPosition;
 
-    /// <summary>Button 0 is the primary pointer; the others never press.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 && Open is { PointerDown: true };
-    public static bool GetMouseButton(int button) => button == 0 && Open is { PointerHeld: true };
-    public static bool GetMouseButtonUp(int button) => button == 0 && Open is { PointerUp: true };
+    /// <summary>Button 0 is the primary pointer, button 1 the secondary one (held like the key <see cref="Key.Mouse1"/>); the others never press.</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 ? Open is { PointerDown: true } : button == 1 && GetKeyDown(Key.Mouse1);
+    public static bool GetMouseButton(int button) => button == 0 ? Open is { PointerHeld: true } : button == 1 && GetKey(Key.Mouse1);
+    public static bool GetMouseButtonUp(int button) => button == 0 ? Open is { PointerUp: true } : button == 1 && GetKeyUp(Key.Mouse1);
 
     public static bool GetKeyDown(Key k) => Open?.KeyDown(k) ?? false;
     public static bool GetKey(Key k) => Open?.KeyHeld(k) ?? false;

@@ -10,24 +10,24 @@ namespace Plumtoe.Engine;
 public sealed class BezierPath : Component
 {
     /// <summary>Samples of the arc-length table per segment; more give a truer even speed.</summary>
-    public int samplesPerSegment = 24;
-
-    BezierSegment[] segments = [];
-    // Arc-length table: for sample i, the path parameter (segment index + t) and the length up to it.
-    float[] parameters = [];
-    float[] lengths = [];
-
-    /// <summary>The segments in the path's own space; setting them rebuilds the arc-length table.</summary>
-    public IReadOnlyList<BezierSegment> Segments => segments;
-
-    public void SetSegments(IReadOnlyList<BezierSegment> value)
+    public int samplesPerSegment
     {
-        segments = [.. value];
-        BuildTable();
+        get => chain.samplesPerSegment;
+        set => chain.samplesPerSegment = value;
     }
 
+    BezierChain chain = new();
+
+    // A copy gets a table of its own, so that new segments on one never move the other.
+    protected internal override void OnCopied(Component original) => chain = chain.Copy();
+
+    /// <summary>The segments in the path's own space; setting them rebuilds the arc-length table.</summary>
+    public IReadOnlyList<BezierSegment> Segments => chain.Segments;
+
+    public void SetSegments(IReadOnlyList<BezierSegment> value) => chain.SetSegments(value);
+
     /// <summary>Length of the path in its own units.</summary>
-    public float length => lengths.Length == 0 ? 0f : lengths[^1];
+    public float length => chain.length;
 
     /// <summary>True once the path has been detached from its spawn point (it has no parent).</summary>
     public bool isDetached => transform.parent == null;
@@ -39,55 +39,8 @@ public sealed class BezierPath : Component
     public static BezierPath SpawnUnder(BezierPath template, Transform spawn) =>
         Instantiate(template, spawn.position, spawn.rotation, spawn);
 
-    void BuildTable()
-    {
-        int per = Math.Max(1, samplesPerSegment);
-        int n = segments.Length * per + 1;
-        parameters = new float[segments.Length == 0 ? 0 : n];
-        lengths = new float[parameters.Length];
-        if (segments.Length == 0) return;
-        var prev = segments[0].p0;
-        for (int s = 0, i = 1; s < segments.Length; s++)
-            for (int k = 1; k <= per; k++, i++)
-            {
-                float t = (float)k / per;
-                var p = segments[s].Point(t);
-                parameters[i] = s + t;
-                lengths[i] = lengths[i - 1] + Vector3.Distance(prev, p);
-                prev = p;
-            }
-    }
-
-    /// <summary>The path parameter (segment index + t) at a distance along the path, clamped to its ends.</summary>
-    float ParameterAt(float distance)
-    {
-        if (lengths.Length == 0) return 0f;
-        if (distance <= 0f) return 0f;
-        if (distance >= length) return segments.Length;
-        int lo = 0, hi = lengths.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (lengths[mid] <= distance) lo = mid; else hi = mid;
-        }
-        float span = lengths[hi] - lengths[lo];
-        float f = span <= 0f ? 0f : (distance - lengths[lo]) / span;
-        return parameters[lo] + (parameters[hi] - parameters[lo]) * f;
-    }
-
-    BezierSegment SegmentAt(float parameter, out float t)
-    {
-        int s = Math.Min((int)parameter, segments.Length - 1);
-        t = parameter - s;
-        return segments[s];
-    }
-
     /// <summary>The point at a distance along the path in the path's own space.</summary>
-    public Vector3 LocalPointAt(float distance)
-    {
-        if (segments.Length == 0) return Vector3.Zero;
-        return SegmentAt(ParameterAt(distance), out float t).Point(t);
-    }
+    public Vector3 LocalPointAt(float distance) => chain.PointAt(distance);
 
     /// <summary>The world point at a distance along the path (clamped to its ends).</summary>
     public Vector3 PointAt(float distance) => transform.TransformPoint(LocalPointAt(distance));
@@ -95,12 +48,7 @@ public sealed class BezierPath : Component
     /// <summary>The unit world direction of travel at a distance along the path (clamped to its ends).</summary>
     public Vector3 DirectionAt(float distance)
     {
-        if (segments.Length == 0) return transform.forward;
-        var seg = SegmentAt(ParameterAt(distance), out float t);
-        var d = seg.Derivative(t);
-        // A handle placed on its end point gives a zero derivative there; the chord still points the way.
-        if (d.LengthSquared() < 1e-12f) d = seg.p3 - seg.p0;
-        var w = GameMath.Normalized(transform.TransformDirection(d));
+        var w = GameMath.Normalized(transform.TransformDirection(chain.DirectionAt(distance)));
         return w == Vector3.Zero ? transform.forward : w;
     }
 

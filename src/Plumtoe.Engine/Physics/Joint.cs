@@ -134,6 +134,13 @@ public sealed class HingeJoint : Joint
     public bool useSpring;
     public JointSpring spring;
 
+    /// <summary>
+    /// How the link gives along its length, as a spring (force per unit of stretch) with a damper (force per
+    /// unit of stretching speed). Zero, the default, keeps the two anchors together as tightly as the solver can;
+    /// a chain pinned at both ends needs some give to bend at all.
+    /// </summary>
+    public float stretchSpring, stretchDamper;
+
     public bool useLimits { get => limitsOn; set { if (limitsOn == value) return; limitsOn = value; dirty = true; } }
     public JointLimits limits { get => limitsValue; set { limitsValue = value; dirty = true; } }
 
@@ -174,6 +181,7 @@ public sealed class HingeJoint : Joint
     internal override void BeforeStep(float dt)
     {
         if (handle is not Jitter2.Dynamics.Constraints.HingeJoint hj) return;
+        SetStretch(hj.BallSocket, dt);
         var servo = hj.Servo;
         if (servo == null || !servo.IsValid) return;
         float k = MathF.Max(0f, spring.spring), c = MathF.Max(0f, spring.damper);
@@ -191,8 +199,27 @@ public sealed class HingeJoint : Joint
         servo.TargetAngle = JAngle.FromDegree(-spring.targetPosition);
     }
 
-    // The spring as last handed to the servo, so that an unchanged spring costs nothing per step.
-    float setK = float.NaN, setC = float.NaN, setStep = float.NaN, setTarget = float.NaN;
+    void SetStretch(Jitter2.Dynamics.Constraints.BallSocket socket, float dt)
+    {
+        float k = float.IsFinite(stretchSpring) ? MathF.Max(0f, stretchSpring) : 0f;
+        float c = float.IsFinite(stretchDamper) ? MathF.Max(0f, stretchDamper) : 0f;
+        if (k == setStretchK && c == setStretchC && dt == setStretchStep) return;
+        setStretchK = k; setStretchC = c; setStretchStep = dt;
+        if (k <= 0f && c <= 0f)
+        {
+            socket.Softness = Jitter2.Dynamics.Constraints.Constraint.DefaultLinearSoftness;
+            socket.Bias = Jitter2.Dynamics.Constraints.Constraint.DefaultLinearBias;
+            return;
+        }
+        // The same soft-constraint form as the hinge spring, on the link's position instead of its angle.
+        float denom = c + dt * k;
+        socket.Softness = 1f / denom;
+        socket.Bias = dt * k / denom;
+    }
 
-    protected override void OnBuilt() { setK = setC = setStep = setTarget = float.NaN; }
+    // The springs as last handed to the solver, so that unchanged springs cost nothing per step.
+    float setK = float.NaN, setC = float.NaN, setStep = float.NaN, setTarget = float.NaN;
+    float setStretchK = float.NaN, setStretchC = float.NaN, setStretchStep = float.NaN;
+
+    protected override void OnBuilt() { setK = setC = setStep = setTarget = setStretchK = setStretchC = setStretchStep = float.NaN; }
 }

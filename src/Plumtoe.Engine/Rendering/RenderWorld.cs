@@ -16,6 +16,7 @@ public sealed class RenderWorld : EngineSystem
     readonly List<TrailRenderer> trails = new();
     readonly List<TextLabel> labels = new();
     readonly List<Light> lights = new();
+    readonly List<Light> pointLights = new();
     readonly List<Sky> skies = new();
     readonly List<Fog> fogs = new();
 
@@ -24,7 +25,10 @@ public sealed class RenderWorld : EngineSystem
     public IReadOnlyList<TrailRenderer> Trails => trails;
     public IReadOnlyList<TextLabel> Labels => labels;
 
-    /// <summary>The light, sky and fog in use: the first enabled of each kind, or null.</summary>
+    /// <summary>Enabled point lights, in the order they were switched on.</summary>
+    public IReadOnlyList<Light> PointLights => pointLights;
+
+    /// <summary>The sun, sky and fog in use: the first enabled of each kind, or null.</summary>
     public Light? light => lights.Count > 0 ? lights[0] : null;
     public Sky? sky => skies.Count > 0 ? skies[0] : null;
     public Fog? fog => fogs.Count > 0 ? fogs[0] : null;
@@ -51,8 +55,12 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    internal void Add(Light l) => AddOnce(lights, l);
-    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(Light l) => AddOnce(l.type == LightType.Point ? pointLights : lights, l);
+    internal void Remove(Light l)
+    {
+        lights.Remove(l);
+        pointLights.Remove(l);
+    }
     internal void Add(Sky s) => AddOnce(skies, s);
     internal void Remove(Sky s) => skies.Remove(s);
     internal void Add(Fog f) => AddOnce(fogs, f);

@@ -14,7 +14,11 @@ public static class LevelBuilder
         var first = d.groups[0];
         MakeCamera(d.camera, first);
         MakeLightAndSky();
-        MakeGround(d.ground);
+        MakeGround(d.ground, withGizmo: true);
+        foreach (var f in d.floors) MakeGround(f, withGizmo: false);
+        float lowest = d.ground.center.Y + d.ground.size.Y / 2;
+        foreach (var f in d.floors) lowest = MathF.Min(lowest, f.center.Y + f.size.Y / 2);
+        groundTop = lowest;
         foreach (var w in d.walls) MakeBlock("Wall", w, "Wall");
         var starts = new GameObject[d.groups.Count];
         for (int i = 0; i < d.groups.Count; i++)
@@ -51,12 +55,16 @@ public static class LevelBuilder
         new GameObject("Sky").AddComponent<Sky>();
     }
 
-    static void MakeGround(BoxData b)
+    // The lowest ground top of the level being built: a shot that sinks below it has struck the ground.
+    static float groundTop;
+
+    /// <summary>A piece of ground on the drawing layer; the first carries the drawable ground (one serves them all, by layer).</summary>
+    static void MakeGround(BoxData b, bool withGizmo)
     {
         var g = MakeBlock("Ground", b, "Ground");
         g.layer = Layers.NameToLayer(GroundLayer);
         Look.GroundBands(g, b.size, b.color);
-        g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
+        if (withGizmo) g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
     }
 
     static GameObject MakeBlock(string name, BoxData b, string tag)
@@ -184,7 +192,9 @@ public static class LevelBuilder
         box.size = new Vector3(0.3f);
         b.AddComponent<Rigidbody>().isKinematic = true;
         b.AddComponent<BezierPathFollower>().speed = speed;
-        b.AddComponent<OrvikBullet>().passTags = ["Enemey", "Weapon1"];
+        var shot = b.AddComponent<OrvikBullet>();
+        shot.passTags = ["Enemey", "Weapon1"];
+        shot.groundHeight = groundTop + 0.1f;
         Look.BulletBody(b);
         b.SetActive(false);
         return b;

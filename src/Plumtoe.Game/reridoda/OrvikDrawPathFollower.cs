@@ -203,7 +203,9 @@ public sealed class OrvikDrawPathFollower : Component
 
     public bool hitPointIsValid(Vector3 p)
     {
-        if (nodes.Count == 0) return true;
+        // The first node is tested from the follower's own feet: a stroke that begins over the hero must not
+        // begin on the far side of a wall he stands against, nor on top of one.
+        if (nodes.Count == 0) return FirstPointIsValid(p);
         var last = nodes[^1].getPoint();
         float d = Vector3.Distance(p, last);
         if (d < brushExplanationDistance) return false;
@@ -220,6 +222,32 @@ public sealed class OrvikDrawPathFollower : Component
             valid &= candidatePointIsValid(c);
         }
         return valid;
+    }
+
+    bool FirstPointIsValid(Vector3 p)
+    {
+        var from = new Vector3(transform.position.X, p.Y, transform.position.Z);
+        float d = Vector3.Distance(p, from);
+        bool valid = GroundBelow(p);
+        if (d < 1e-4f) return valid;
+        var u = (p - from) / d;
+        float step = MathF.Max(brushExplanationDistance, MinProbeStep);
+        for (float t = step; t < d; t += step) valid &= GroundBelow(from + t * u);
+        return valid;
+    }
+
+    // As candidatePointIsValid, but blind to trigger volumes: beside the hero his own reach would hide a wall.
+    bool GroundBelow(Vector3 c)
+    {
+        if (!obstacleSupport) return candidatePointIsValid(c);
+        var cam = Camera.main;
+        float h = cam == null ? 100f : Vector3.Distance(cam.transform.position, c);
+        var up = transform.up;
+        var probe = new Ray(c + h * up, -up);
+        if (!Physics.Raycast(probe, out var hit, Unlimited, Layers.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return false;
+        var g = hit.collider.gameObject;
+        if (OnGround(g) || g == gameObject) return true;
+        return PassesThrough(g) && Physics.Raycast(probe, out _, Unlimited, GroundMask());
     }
 
     public bool candidatePointIsValid(Vector3 c)

@@ -122,9 +122,13 @@ public sealed class OrvikGameController : Component
     public bool isPlaying() => state is GameState.PLAYING or GameState.FINISHING;
     public bool isWaiting() => state == GameState.WAITING;
 
+    /// <summary>The group whose fight was started last (0 before the first): its machinery runs while play goes on.</summary>
+    public int fightingGroup;
+
     public void StartGame(int groupid)
     {
         state = GameState.PLAYING;
+        fightingGroup = groupid;
         TitleLevel?.SetActive(true);
         StartPanel?.SetActive(false);
         foreach (var e in enemies) if (e.groupId == groupid) e.StartAction();

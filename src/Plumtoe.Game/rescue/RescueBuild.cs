@@ -59,11 +59,8 @@ public static class RescueBuild
     static void MakeLight()
     {
         var sun = new GameObject("Sun");
-        sun.transform.rotation = GameMath.Euler(60, -30, 0);
-        sun.AddComponent<Light>().ambientColor = new Color(0.66f, 0.68f, 0.76f);
-        var sky = new GameObject("Sky").AddComponent<Sky>();
-        sky.dayTop = new Color(0.98f, 0.78f, 0.5f);
-        sky.dayHorizon = new Color(1f, 0.93f, 0.8f);
+        sun.transform.rotation = GameMath.Euler(58, -35, 0);
+        sun.AddComponent<Light>().ambientColor = new Color(0.6f, 0.6f, 0.66f);
     }
 
     static void MakeRoom(RoomData r, List<DoorData> doors)
@@ -274,7 +271,7 @@ public static class RescueBuild
         var g = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = g.AddComponent<Camera>();
         cam.fieldOfView = c.fieldOfView;
-        cam.backgroundColor = new Color(0.98f, 0.86f, 0.66f);
+        cam.backgroundColor = new Color(0.3f, 0.55f, 0.7f);
         g.AddComponent<AudioListener>();
         g.transform.position = leader.transform.position + c.offset;
         g.transform.rotation = GameMath.Euler(c.pitch, 0, 0);

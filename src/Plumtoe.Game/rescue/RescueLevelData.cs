@@ -50,7 +50,7 @@ public sealed class StickmanData
 
 public sealed class CameraSetup
 {
-    public Vector3 offset = new(0f, 9f, -5f);
-    public float pitch = 60f;
+    public Vector3 offset = new(0f, 12f, -1.5f);
+    public float pitch = 72f;
     public float fieldOfView = 55f;
 }

@@ -49,7 +49,10 @@ public static class RescueLevelFile
         for (int i = 0; i < d.doors.Count; i++) if (d.doors[i].end) ends++;
         if (ends != 1) throw j.Fail("doors", $"must hold exactly one end door (found {ends})");
         foreach (var (e, p) in j.Items(root, "stickmen", "", true, 40)) d.stickmen.Add(Man(j, j.Obj(e, p), p, d.rooms));
-        if (!d.stickmen.Exists(s => s.color == StickmanColor.BLUE)) throw j.Fail("stickmen", "must hold at least one blue stickman");
+        // Every blue one found at the start is marked a leader, so a level starts with its leader alone; the
+        // others of the group are white ones it wins over.
+        int blue = d.stickmen.Count(s => s.color == StickmanColor.BLUE);
+        if (blue != 1) throw j.Fail("stickmen", $"must hold exactly one blue stickman, the leader (found {blue})");
         return d;
     }
 

@@ -10,7 +10,7 @@ namespace Plumtoe.Game.Rescue;
 /// </summary>
 public sealed class RescueLook
 {
-    public static readonly Color FloorColor = new(0.96f, 0.88f, 0.74f);
+    public static readonly Color FloorColor = new(1f, 0.83f, 0.55f);
     public static readonly Color CorridorColor = new(0.85f, 0.9f, 0.95f);
     public static readonly Color StairColor = new(0.7f, 0.8f, 0.92f);
     static readonly Color WallColor = new(0.98f, 0.97f, 0.94f);

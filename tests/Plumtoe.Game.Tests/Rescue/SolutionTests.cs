@@ -48,8 +48,8 @@ public class SolutionTests
     {
         string path = ScriptFor(level);
         using var run = new RescueRun(level);
-        var script = ScriptInput.Load(run.engine, path);
-        run.engine.Input.Source = script;
+        var script = ScriptInput.Load(run.Engine, path);
+        run.Engine.Input.Source = script;
         bool finished = false;
         string scene = RescueGameManager.LevelName(level);
         for (int f = 0; f < script.LastFrame + 30; f++)
@@ -59,9 +59,9 @@ public class SolutionTests
         }
         Assert.True(finished, $"level {level}: the solution did not reach the finish");
         int next = RescueModule.Instance.NextLevel(level);
-        Assert.Equal(next, run.engine.Settings.GetInt(RescueGameManager.PREF_CURRENT_LEVEL));
-        Assert.Equal(RescueModule.Instance.SceneAfterSolution(level), run.engine.Scenes.activeScene.name);
+        Assert.Equal(next, run.Engine.Settings.GetInt(RescueGameManager.PREF_CURRENT_LEVEL));
+        Assert.Equal(RescueModule.Instance.SceneAfterSolution(level), run.Engine.Scenes.activeScene.name);
         Assert.Empty(script.Problems);
-        Assert.Equal(0, run.engine.Log.ErrorCount);
+        Assert.Equal(0, run.Engine.Log.ErrorCount);
     }
 }

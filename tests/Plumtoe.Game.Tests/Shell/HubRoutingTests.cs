@@ -39,13 +39,13 @@ public class HubRoutingTests
     }
 
     [Fact]
-    public void AStandInGameSceneShowsTheGameAndItsHomeButtonReturnsToTheHub()
+    public void TheZombieButtonOpensTheStoredLevelAndItsHomeButtonReturnsToTheHub()
     {
-        using var run = new GameRun(dir => StoreLevel(dir, "sr_current_level", 2));
+        using var run = new GameRun(dir => StoreLevel(dir, "level", 2));
         run.BootToHome();
-        run.Tap("Vedoz Oziz");
-        Assert.Equal("SRLevel002", run.ActiveScene);
-        Assert.Equal("Vedoz Oziz", run.Engine.FindByName("GameName")!.GetComponent<Text>()!.text);
+        run.Tap("Zombie");
+        Assert.Equal("ZRLevel_2", run.ActiveScene);
+        Assert.Equal("Level 2", run.Engine.FindByName("LevelText")!.GetComponent<Text>()!.text);
         run.Tap("HomeButton");
         Assert.Equal("Home", run.ActiveScene);
         Assert.False(run.Engine.FindByNameIncludingInactive("MaskPanel")!.activeSelf);

@@ -12,6 +12,8 @@ public class ShippedLevelTests
     static readonly Dictionary<string, Action<GameRun, int>> AfterSolution = new()
     {
         [ReriDoda.SolutionTests.ModuleName] = ReriDoda.SolutionTests.AfterSolution,
+        [Zombie.SolutionTests.ModuleName] = Zombie.SolutionTests.AfterSolution,
+        [RedadevIduz.JumpTests.ModuleName] = RedadevIduz.JumpTests.AfterSolution,
     };
 
     static GameModule Module(string name) => GameBuild.Modules.Single(m => m.Name == name);

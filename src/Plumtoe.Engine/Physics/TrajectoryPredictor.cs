@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Plumtoe.Engine;
+
+/// <summary>
+/// Foresees where a rigid body flies if nothing but gravity (and its own drag) acts on it: <see cref="Predict"/>
+/// steps the flight from the body's present position and velocity, keeps the points in order along it, and stops
+/// at the first collider the flight meets (<see cref="hit"/>, <see cref="hitInfo"/>) or after
+/// <see cref="maxTime"/>. The flight is drawn as a debug line for <see cref="debugLineDuration"/> seconds.
+/// Nothing is allocated per prediction.
+/// </summary>
+public sealed class TrajectoryPredictor : Component
+{
+    public const int MaxPoints = 512;
+
+    /// <summary>Seconds of flight between two predicted points.</summary>
+    public float timeStep = 0.04f;
+    /// <summary>The longest flight foreseen, in seconds.</summary>
+    public float maxTime = 12f;
+    /// <summary>Layers the flight can hit; the body's own colliders and triggers are never hit.</summary>
+    public int layerMask = Layers.DefaultRaycastLayers;
+    /// <summary>How long the debug line of the last prediction stays, in real seconds; 0 for one frame.</summary>
+    public float debugLineDuration;
+    public bool drawDebugLine = true;
+    public Color debugLineColor = new(1f, 0.85f, 0.2f);
+    public Color debugHitColor = new(1f, 0.25f, 0.2f);
+
+    readonly Vector3[] points = new Vector3[MaxPoints];
+    int pointCount;
+
+    /// <summary>Points of the last prediction, from the body's position on.</summary>
+    public int predictionCount => pointCount;
+    public Vector3 GetPoint(int index) => (uint)index < (uint)pointCount ? points[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Whether the last predicted flight met a collider.</summary>
+    public bool hit { get; private set; }
+    public RaycastHit hitInfo => lastHit;
+    RaycastHit lastHit;
+
+    public void Predict(Rigidbody body) => Predict(body.position, body.velocity, body.useGravity ? Physics.gravity : Vector3.Zero, body.drag, body);
+
+    /// <summary>Predicts a flight from a point and a velocity; colliders of <paramref name="ignore"/> are not hit.</summary>
+    public void Predict(Vector3 position, Vector3 velocity, Vector3 gravity, float drag, Rigidbody? ignore)
+    {
+        pointCount = 0;
+        hit = false;
+        lastHit = default;
+        float dt = float.IsFinite(timeStep) ? Math.Clamp(timeStep, 1e-3f, 1f) : 0.04f;
+        int steps = Math.Min(MaxPoints - 1, (int)MathF.Ceiling((float.IsFinite(maxTime) ? MathF.Max(0f, maxTime) : 0f) / dt));
+        float keep = MathF.Max(0f, 1f - MathF.Max(0f, drag) * dt);
+        var p = position; var v = velocity;
+        points[pointCount++] = p;
+        for (int i = 0; i < steps; i++)
+        {
+            v = (v + gravity * dt) * keep;
+            var next = p + v * dt;
+            var d = next - p;
+            float len = d.Length();
+            if (len > 1e-6f && Physics.Raycast(p, d / len, out var h, len, layerMask, QueryTriggerInteraction.Ignore) && !Own(h.collider, ignore))
+            {
+                points[pointCount++] = h.point;
+                hit = true;
+                lastHit = h;
+                break;
+            }
+            points[pointCount++] = next;
+            p = next;
+        }
+        if (drawDebugLine) DrawLine();
+    }
+
+    static bool Own(Collider? c, Rigidbody? body) => c != null && body != null && c.attachedRigidbody == body;
+
+    void DrawLine()
+    {
+        var lines = owner?.Engine?.GetSystem<DebugLines>();
+        if (lines == null) return;
+        for (int i = 1; i < pointCount; i++) lines.Add(points[i - 1], points[i], debugLineColor, debugLineDuration);
+        if (hit) lines.Add(lastHit.point, lastHit.point + lastHit.normal, debugHitColor, debugLineDuration);
+    }
+}

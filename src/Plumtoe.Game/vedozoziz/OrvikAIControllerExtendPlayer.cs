@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Game.VedozOziz;
+
+/// <summary>
+/// A rival runner: its lane wanders at random, its road speed drifts between 5 and 10, a rubber band speeds it up
+/// behind the player and slows it in front (and brings it up to the player's last stair when it falls far
+/// behind), the player's bump shoves it aside, and in the air it turns away from the player.
+/// </summary>
+public sealed class OrvikAIControllerExtendPlayer : OrvikPlayerController
+{
+    public float lastChangeInput;
+    public float changeInputInterval = 1f;
+    public bool canBoost = true;
+    public float slowSpeed = 4f;
+    public float boostSpeed = 6f;
+    public float boostTimer = 1f;
+    public float smooth = 0.05f;
+    public float targetOffset;
+    public float playerCollisionOffset = 3f;
+
+    protected override void SetUp()
+    {
+        base.SetUp();
+        if (parentFollower != null) parentFollower.motionOffset = new Vector2(GameRandom.Range(-1f, 1f), 0f);
+    }
+
+    public override void ManageOffsetControl()
+    {
+        if (parentFollower == null) return;
+        if (Time.time > lastChangeInput + changeInputInterval)
+        {
+            lastChangeInput = Time.time;
+            roadSpeed = Math.Clamp(roadSpeed + GameRandom.Range(-2f, 2f), 5f, 10f);
+            Boost();
+            targetOffset = GameRandom.Range(MathF.Max(-maxOffsetFly, targetOffset - 1f), MathF.Min(maxOffsetFly, targetOffset + 1f));
+        }
+        float x = Math.Clamp(GameMath.Lerp(parentFollower.motionOffset.X, targetOffset, 0.2f), -maxOffsetFly, maxOffsetFly);
+        if (MathF.Abs(x) >= maxOffsetFly)
+        {
+            StartFlying();
+            return;
+        }
+        parentFollower.motionOffset = new Vector2(x, parentFollower.motionOffset.Y);
+        animator?.SetFloat("offsetx", x);
+    }
+
+    public void Boost()
+    {
+        if (canBoost) StartCoroutine(BoostRoutine());
+    }
+
+    IEnumerator BoostRoutine()
+    {
+        canBoost = false;
+        var f = parentFollower!;
+        var player = Race?.playerController;
+        float a = distanceToEnd, p = player?.distanceToEnd ?? a;
+        if (a > p + 2f)
+        {
+            if (player?.passedStair is { splineComputer: { } s })
+            {
+                f.spline = s;
+                f.SetPercent(0.0);
+            }
+        }
+        else if (a > p + 1f) f.followSpeed = boostSpeed + 5f;
+        else if ((double)a > p + 0.5) f.followSpeed = boostSpeed;
+        else f.followSpeed = slowSpeed;
+        while (MathF.Abs(f.followSpeed - roadSpeed) > 0.1f)
+        {
+            f.followSpeed = GameMath.Lerp(f.followSpeed, roadSpeed, smooth);
+            yield return null;
+        }
+        f.followSpeed = roadSpeed;
+        canBoost = true;
+    }
+
+    public override void ManageFlying()
+    {
+        var player = Race?.playerController;
+        float angle = player == null ? 0f : GameMath.SignedAngle(transform.forward, transform.position - player.transform.position, Vector3.UnitY);
+        fallingSpeed += fallingSpeedIncreaseCoef;
+        transform.RotateAround(transform.position, Vector3.UnitY, angle * Time.deltaTime);
+    }
+
+    public void HandleCollideByPlayer(Collider other)
+    {
+        if (parentFollower == null) return;
+        float dx = transform.position.X - other.transform.position.X;
+        float x = parentFollower.motionOffset.X;
+        if (dx < 0f) StartCoroutine(CollideByPlayerMove(x - playerCollisionOffset));
+        else if (dx > 0f) StartCoroutine(CollideByPlayerMove(x + playerCollisionOffset));
+        if (animator == null || !animator.GetBool("IsSliding")) animator?.Play("GetHitByPlayer");
+    }
+
+    public IEnumerator CollideByPlayerMove(float target)
+    {
+        var f = parentFollower!;
+        while (MathF.Abs(f.motionOffset.X - target) > 0.1f)
+        {
+            f.motionOffset = new Vector2(GameMath.Lerp(f.motionOffset.X, target, smooth), f.motionOffset.Y);
+            yield return null;
+        }
+    }
+
+    protected override void TriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Finish") && !isFinish)
+        {
+            isFinish = true;
+            Race?.OnPlayerFinish(this);
+            StartCoroutine(PlayFinishGameAnimation());
+        }
+        if (other.CompareTag("SplineTail") && controlMode == CONTROLMODE.ROAD) HandleNode(other.transform);
+        if (other.CompareTag("Rail")) HandleRideRail(true);
+        if (other.CompareTag("Player")) HandleCollideByPlayer(other);
+        if (other.CompareTag("Obstacle"))
+        {
+            if (animator != null && animator.GetBool("IsSliding"))
+            {
+                animator.Play("GetHitWhenSlide");
+                if (parentFollower != null) parentFollower.motionOffset = Vector2.Zero;
+            }
+            else animator?.Play("GetHitWhenRun");
+            HitObstacle();
+        }
+        if (other.CompareTag("StairMoveUp")) ScaleSpeeds(0.5f);
+        if (other.CompareTag("StairMoveDown")) ScaleSpeeds(2f);
+    }
+
+    protected override void TriggerStay(Collider other)
+    {
+        base.TriggerStay(other);
+        if (other.CompareTag("Player")) HandleCollideByPlayer(other);
+    }
+
+    protected override void Contact(Collision collision)
+    {
+        if (!collision.collider.CompareTag("Gameover") || controlMode == CONTROLMODE.NONE) return;
+        if (rig != null) rig.velocity = Vector3.Zero;
+        animator?.Play("Idle");
+    }
+
+    public override IEnumerator PlayFinishGameAnimation()
+    {
+        yield return new WaitForSeconds(GameRandom.Range(0f, 1f));
+        animator?.Play("Victory");
+        if (animator != null) animator.applyRootMotion = true;
+        StandStill();
+    }
+}

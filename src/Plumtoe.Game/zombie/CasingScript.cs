@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Game.Zombie;
+
+/// <summary>An ejected casing: kicked out of the port with a spin, it tumbles, clinks once and is gone.</summary>
+public sealed class CasingScript : Component
+{
+    public float minimumXForce = 25f, maximumXForce = 40f;
+    public float minimumYForce = 10f, maximumYForce = 20f;
+    public float minimumZForce = -6f, maximumZForce = 6f;
+    public float minimumRotation = -10f, maximumRotation = 10f;
+    public float despawnTime = 1.2f;
+    public AudioClip[] casingSounds = [];
+    public AudioSource? audioSource;
+    public float speed = 2500f;
+
+    public override void Awake()
+    {
+        if (GetComponent<Rigidbody>() is not { } body) return;
+        body.AddRelativeTorque(new Vector3(GameRandom.Range(minimumRotation, maximumRotation), GameRandom.Range(minimumRotation, maximumRotation),
+            GameRandom.Range(minimumRotation, maximumRotation)) * 0.01f);
+        body.AddRelativeForce(new Vector3(GameRandom.Range(minimumXForce, maximumXForce), GameRandom.Range(minimumYForce, maximumYForce),
+            GameRandom.Range(minimumZForce, maximumZForce)) * 0.01f);
+    }
+
+    public override void Start()
+    {
+        transform.rotation = GameMath.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
+        Destroy(gameObject, despawnTime);
+        StartCoroutine(PlaySound());
+    }
+
+    IEnumerator PlaySound()
+    {
+        yield return new WaitForSeconds(GameRandom.Range(0.25f, 0.85f));
+        if (audioSource != null && casingSounds.Length > 0) audioSource.PlayOneShot(casingSounds[GameRandom.Range(0, casingSounds.Length)]);
+    }
+
+    public override void FixedUpdate()
+    {
+        float step = speed * Time.deltaTime;
+        transform.Rotate(step, 0f, 0f);
+        transform.Rotate(0f, -step, 0f);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Plumtoe.Engine;
+using Plumtoe.Game.Rescue;
+using Plumtoe.Game.Services;
+using Plumtoe.Game.Tests.Support;
+
+namespace Plumtoe.Game.Tests.Rescue;
+
+/// <summary>A level from the hub to the next one: start, hints, analytics, win, finish, sound, interstitials.</summary>
+public class LevelFlowTests
+{
+    static bool Analytics(GameRun run, string name, int level) =>
+        run.Trace("analytics").Any(l => l.Contains($"\"event\":\"{name}\",\"params\":{{\"level\":{level}}}"));
+
+    [Fact]
+    public void FromAFreshDataFolderTheHubOpensLevelOneWhichLogsItsStart()
+    {
+        using var run = new GameRun();
+        run.BootToHome();
+        run.Tap("Rescue");
+        run.TickUntil(() => run.ActiveScene == "RescueLevel001", 120, "level 1");
+        run.Tick(2);
+        Assert.Equal("Level 1", RescueGameManager.Instance!.levelText!.text);
+        Assert.True(RescueGameManager.Instance.startPanel!.activeSelf);
+        Assert.True(Analytics(run, "ns_game_start_level", 1));
+    }
+
+    [Fact]
+    public void TheFirstPlayHintShowsUntilTheFirstAcceptedTapAndNeverAgain()
+    {
+        using var run = new RescueRun(1);
+        var m = run.M;
+        run.Tick(5);
+        Assert.False(m.tutorialPanel!.activeSelf);
+        run.TapNamed("StartPanel");
+        Assert.True(m.tutorialPanel.activeSelf);
+        run.TapDoor(run.Door(3));   // the end door: not accepted
+        Assert.Equal(0, run.Engine.Settings.GetInt(RescueGameManager.PREF_FIRST_PLAY));
+        Assert.True(m.tutorialPanel.activeSelf);
+        run.TapDoor(run.Door(1));
+        Assert.Equal(1, run.Engine.Settings.GetInt(RescueGameManager.PREF_FIRST_PLAY));
+        Assert.False(m.tutorialPanel.activeSelf);
+
+        run.Engine.Scenes.LoadScene("RescueLevel001");
+        run.TickUntil(() => RescueGameManager.Instance != m && RescueGameManager.Instance != null, 60, "the level again");
+        run.Tick(5);
+        run.TapNamed("StartPanel");
+        Assert.False(RescueGameManager.Instance!.tutorialPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true, true)]
+    [InlineData(2, false, true)]
+    [InlineData(1, true, false)]
+    public void TheFinishLogsTheLevelShowsTheWinPanelAndEverybodyDances(int level, bool endHint, bool soundOn)
+    {
+        using var run = new RescueRun(level);
+        if (!soundOn) run.Engine.Settings.SetInt(RescueGameManager.PREF_SOUND_ON, 0);
+        var m = run.M;
+        bool hintShown = false, hintAtEndTap = false;
+        var state = run.Play(RescueRun.InOrder(SolutionTests.Orders[level]), eachFrame: r =>
+        {
+            hintShown |= m.tutorialPanelLevelEnd!.activeSelf;
+            if (m.doors.Any(d => d.IsEndDoor && d.state != DoorState.Closed)) hintAtEndTap |= m.tutorialPanelLevelEnd.activeSelf;
+        });
+        Assert.Equal(GameState.Finish, state);
+        Assert.Equal(endHint, hintShown);
+        Assert.False(hintAtEndTap);
+        Assert.True(m.winPanel!.activeSelf);
+        Assert.True(Analytics(run, "ns_game_end_level", level + 1));
+        run.Tick(3);
+        Assert.All(m.activeStickman, s => Assert.Equal(StickmanState.Dance, s.state));
+        Assert.True(m.activeStickman.Where(s => s.color == StickmanColor.BLUE).All(s => s.animator!.GetBool(Stickman.DanceParam)));
+        // Deaths and the win play on the controller only while the sound is on.
+        Assert.Equal(soundOn, m.audioSource!.oneShotCount > 0);
+        Assert.Equal(!soundOn, Camera.main!.GetComponent<AudioListener>()!.enabled == false);
+
+        run.Tap("NextButton");
+        run.TickUntil(() => run.ActiveScene == RescueGameManager.LevelName(level + 1), 60, "the next level");
+        Assert.Equal(level + 1, run.Engine.Settings.GetInt(RescueGameManager.PREF_CURRENT_LEVEL));
+        Assert.Equal(1, run.Interstitials(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL));
+    }
+
+    [Fact]
+    public void RetryAfterALossReloadsTheLevelWithAnInterstitial()
+    {
+        using var run = new RescueRun(1);
+        Assert.Equal(GameState.Lose, run.Play(RescueRun.Nearest));
+        var lost = run.M;
+        run.Tick(10);
+        run.Tap("RestartButton");
+        run.TickUntil(() => RescueGameManager.Instance is { } m && m != lost, 60, "the level again");
+        Assert.Equal("RescueLevel001", run.ActiveScene);
+        Assert.Equal(1, run.Interstitials(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL));
+    }
+
+    [Fact]
+    public void TheSoundToggleIsOnWhileMutedAndStoresTheSwitch()
+    {
+        using var run = new RescueRun(1);
+        run.Tick(2);
+        var toggle = run.M.soundToggle!;
+        Assert.False(toggle.isOn);
+        run.Tap("SoundToggle");
+        Assert.True(toggle.isOn);
+        Assert.Equal(0, run.Engine.Settings.GetInt(RescueGameManager.PREF_SOUND_ON, 1));
+        Assert.False(run.M.SoundOn);
+        run.Tap("SoundToggle");
+        Assert.Equal(1, run.Engine.Settings.GetInt(RescueGameManager.PREF_SOUND_ON, 0));
+    }
+
+    [Fact]
+    public void TheCameraKeepsItsHeightAndDistanceAndLagsBehindTheLeader()
+    {
+        using var run = new RescueRun(1);
+        run.Tick(2);
+        var cam = Camera.main!.transform;
+        var follow = cam.GetComponent<FollowCamera>()!;
+        var leader = run.M.leader!.transform;
+        Assert.Equal(leader.position.X, cam.position.X, 3);
+        Assert.Equal(follow.offset, cam.position - leader.position);
+        var before = cam.position;
+        leader.position += new Vector3(1f, 0, 0);
+        run.Tick();
+        // One frame closes clamp01(5 * 1/60) of the way.
+        Assert.Equal(before.X + 5f / 60f, cam.position.X, 3);
+        Assert.Equal(before.Y, cam.position.Y, 4);
+        run.TickSeconds(3f);
+        Assert.True(Vector3.Distance(cam.position, leader.position + follow.offset) < 0.01f);
+    }
+}

@@ -1,0 +1,33 @@
+using Plumtoe.Game.VedozOziz;
+using static Plumtoe.Game.Tests.VedozOziz.Pilot;
+
+namespace Plumtoe.Game.Tests.VedozOziz;
+
+/// <summary>The moves that win each race, and where their recorded scripts are shipped.</summary>
+static class Solutions
+{
+    public static readonly Dictionary<int, Step[]> Plans = new()
+    {
+        [1] = [Fly("Start", 0.85f)],
+        [2] = [Fly("Start", 0.85f)],
+        [3] = [Fly("Start", 0.85f)],
+        [4] = [Fly("Start", 0.85f)],
+        [5] = [Fly("Start", 0.85f)],
+    };
+
+    public static string SolutionPath(string directory, int level) =>
+        Path.Combine(directory, GameController.LevelName(level) + ".solution.jsonl");
+
+    public static string LevelsDirectory => VedozOzizModule.Instance.LevelDirectory;
+
+    /// <summary>Plays the plan of a level in a fresh run and returns the script, the player's rank and whether it finished.</summary>
+    public static (List<string> lines, string rank, bool finished) Record(int level)
+    {
+        using var run = new RaceRun(level);
+        var pilot = new Pilot(run);
+        bool finished = pilot.Play(Plans[level]);
+        string rank = run.Controller.liveRankingText!.text;
+        if (finished) pilot.Next();
+        return (pilot.Lines, rank, finished);
+    }
+}
