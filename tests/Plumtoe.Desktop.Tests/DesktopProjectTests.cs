@@ -35,7 +35,7 @@ public class DesktopProjectTests
                 """{"frame":20,"tap":"QuitYes"}""",
             ]);
             var trace = Path.Combine(dir, "trace.jsonl");
-            var (exit, output) = Run(["--headless", "--scene", "Home", "--frames", "600", "--script", script, "--trace", trace, "--data-dir", dir]);
+            var (exit, output) = Run(["--headless", "--scene", "Home", "--frames", "600", "--script", script, "--trace", trace, "--data-dir", Path.Combine(dir, "data")]);
             Assert.True(exit == 0, $"exit {exit}:\n{output}");
             var lines = File.ReadAllLines(trace);
             Assert.Contains(lines, l => l.Contains("\"name\":\"QuitPanel\",\"shown\":true"));

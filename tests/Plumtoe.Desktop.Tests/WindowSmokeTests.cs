@@ -61,8 +61,9 @@ public class WindowSmokeTests
     [WindowFact]
     public void TheGameOpensItsWindowAtTheSizeItHadLastTime()
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"plumtoe-place-{Guid.NewGuid():N}");
-        var shot = Path.Combine(dir, "shot.png");
+        var top = Path.Combine(Path.GetTempPath(), $"plumtoe-place-{Guid.NewGuid():N}");
+        var dir = Path.Combine(top, "data");
+        var shot = Path.Combine(top, "shot.png");
         try
         {
             var (code, output) = WindowProcess.Run("--game", "--data-dir", dir, "--width", "600", "--height", "700", "--frames", "20");
@@ -79,7 +80,7 @@ public class WindowSmokeTests
         }
         finally
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            if (Directory.Exists(top)) Directory.Delete(top, true);
         }
     }
 
