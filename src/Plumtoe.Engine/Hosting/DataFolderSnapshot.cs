@@ -46,8 +46,27 @@ internal static class DataFolderSnapshot
         return name != settings && name != log && name != DataFolderLock.FileName;
     }
 
-    public static void Restore(Engine engine, IReadOnlyList<(string name, string text)> files)
+    /// <summary>
+    /// Puts the recorded files back and removes those of the kind a recording keeps that it did not hold (a
+    /// service cache written since): a replay must find the folder as the recorded run found it.
+    /// </summary>
+    public static void Restore(Engine engine, IReadOnlyList<(string name, string text)> files, TextWriter errors)
     {
+        var recorded = new HashSet<string>(files.Select(f => f.name), StringComparer.Ordinal);
+        string[] present;
+        try { present = Directory.GetFiles(engine.DataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { present = []; }
+        foreach (var f in present)
+        {
+            var name = Path.GetFileName(f);
+            if (recorded.Contains(name) || !IsKeptName(engine, name)) continue;
+            try { File.Delete(f); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLineException($"{f}: the recording did not hold it and it cannot be removed for the replay: {e.Message}");
+            }
+            StandardError.Report(errors, $"replay: removed {f}, which the recording did not hold");
+        }
         foreach (var (name, text) in files)
         {
             var path = Path.Combine(engine.DataDirectory, name);
