@@ -8,6 +8,7 @@ namespace Plumtoe.Desktop.Tests;
 /// The child process of the window tests: opens the real window on the showcase scene.
 /// "--screenshot FILE --frames N [--objects K] [--bench]" writes frame N; with --bench it prints the whole
 /// frames' median and 99th percentile as "draw_ms", and what drawing allocated a frame after the first 60.
+/// "--game ARGS…" runs the game itself with its own command line.
 /// </summary>
 public static class SmokeProgram
 {
@@ -15,6 +16,8 @@ public static class SmokeProgram
 
     public static int Main(string[] args)
     {
+        // The game itself, as a player starts it.
+        if (args.Length > 0 && args[0] == "--game") return Program.Main(args[1..]);
         string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false, night = false;
         System.Numerics.Vector2? hold = null;
         for (int i = 0; i < args.Length; i++)

@@ -183,7 +183,45 @@ public class HostSessionTests
         Assert.StartsWith(Path.Combine(Path.GetTempPath(), "plumtoe-replay-"), s.Engine.DataDirectory);
         Assert.Contains("replay: data folder ", r.Err.ToString());
         s.Dispose();
-        Directory.Delete(s.Engine.DataDirectory, true);
+        // Nothing is left behind in the temporary files.
+        Assert.False(Directory.Exists(s.Engine.DataDirectory));
+    }
+
+    [Fact]
+    public void ARecordingTakesOnlyRegularFilesOfTheFolderAndAPipeThereDoesNotHangItsStart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(r.Path_("a"), "history.json")])) mk.WaitForExit();
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("a"), "cache.json"), "kept");
+        (int code, int frames, HostSession session)? ran = null;
+        var run = new Thread(() => ran = r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl")))) { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(20)), "the recording's start hung on the pipe");
+        Assert.Equal(0, ran!.Value.code);
+        Assert.Contains("history.json could not be kept", r.Err.ToString());
+        Assert.Equal([("cache.json", "kept")], RunRecording.Load(r.Path_("rec.jsonl")).Files);
+    }
+
+    [Fact]
+    public void AReplayRemovesTheFilesTheRecordingDidNotHoldSoThatItPlaysTheSame()
+    {
+        using var r = new Run();
+        r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl"), "--trace", r.Path_("a.jsonl")));
+        Directory.CreateDirectory(r.Path_("b"));
+        // A cache the recorded run did not have, and what the replay must leave alone: the log and a damaged copy.
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("b"), "remote.json"), "beta");
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("b"), "plumtoe.log"), "old lines\n");
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("b"), "settings.json.damaged-20260101000000"), "{");
+        var (code, _, _) = r.RunToEnd(Options(r, "b", "--replay", r.Path_("rec.jsonl"), "--trace", r.Path_("b.jsonl")));
+        Assert.Equal(0, code);
+        Assert.Equal(System.IO.File.ReadAllLines(r.Path_("a.jsonl")), System.IO.File.ReadAllLines(r.Path_("b.jsonl")));
+        Assert.Contains(System.IO.File.ReadAllLines(r.Path_("b.jsonl")), l => l.Contains("\"text\":\"cache none\""));
+        Assert.False(System.IO.File.Exists(Path.Combine(r.Path_("b"), "remote.json")));
+        Assert.Contains($"replay: removed {Path.Combine(r.Path_("b"), "remote.json")}", r.Err.ToString());
+        Assert.StartsWith("old lines", System.IO.File.ReadAllText(Path.Combine(r.Path_("b"), "plumtoe.log")));
+        Assert.True(System.IO.File.Exists(Path.Combine(r.Path_("b"), "settings.json.damaged-20260101000000")));
     }
 
     [Fact]
@@ -250,6 +288,13 @@ public class HostSessionTests
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"../../.bashrc\":\"x\"}}", 1, "not a file name a recording may restore")]
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"settings.json\":\"{}\"}}", 1, "not a file name a recording may restore")]
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Nowhere\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}", 0, "unknown scene 'Nowhere'")]
+    // The start is checked as the command line is: a window a billion pixels wide, a clock before 1970 or past 9999.
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":1000000000,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}", 1, "\"width\" and \"height\" must be from 1 to 16384")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":0,\"wall_clock_start\":0,\"settings\":{}}", 1, "\"width\" and \"height\" must be from 1 to 16384")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":-5,\"settings\":{}}", 1, "\"wall_clock_start\" must be a whole number of seconds from 0")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":1000000000000000,\"settings\":{}}", 1, "\"wall_clock_start\" must be")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":1,\"dt\":1e30,\"pointer\":[0,0,0]}", 2, "\"dt\" must be at most 3600")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":1,\"dt\":0.1,\"pointer\":[0,0,0],\"screen\":[1000000000,960]}", 2, "\"screen\" must be two whole numbers from 1 to 16384")]
     public void RecordingThatDoesNotParseStopsNamingFileAndLine(string content, int line, string problem)
     {
         using var r = new Run();

@@ -17,6 +17,8 @@ public sealed class HostSession : IDisposable
     readonly RunRecorder? recorder;
     readonly FrameBench? bench;
     DataFolderLock? folderLock;
+    /// <summary>The replay's own temporary data folder, removed at the end; null for a folder the player named.</summary>
+    string? temporaryFolder;
     readonly TextWriter output, errors;
     readonly string startScene;
     bool done, finished;
@@ -89,7 +91,7 @@ public sealed class HostSession : IDisposable
             if (replay != null)
             {
                 engine.Settings.LoadFrom(replay.SettingsJson);
-                DataFolderSnapshot.Restore(engine, replay.Files);
+                DataFolderSnapshot.Restore(engine, replay.Files, errors);
             }
             install(engine);
             engine.Input.FullScreen = options.Fullscreen;
@@ -118,7 +120,7 @@ public sealed class HostSession : IDisposable
             if (options.RecordPath != null)
                 recorder = new RunRecorder(engine, options.RecordPath, sceneName,
                     DataFolderSnapshot.Take(engine, [options.RecordPath, options.TracePath, options.ScriptPath, options.ReplayPath], errors));
-            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors) { folderLock = folderLock };
+            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors) { folderLock = folderLock, temporaryFolder = replay != null && options.DataDir == null ? dataDir : null };
             if (index != 0) prepareStart?.Invoke(engine, sceneName);
             engine.Scenes.LoadNow(sceneName);
             return session;
@@ -242,5 +244,12 @@ public sealed class HostSession : IDisposable
         Engine.Dispose();
         folderLock?.Dispose();
         folderLock = null;
+        if (temporaryFolder == null) return;
+        try { Directory.Delete(temporaryFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StandardError.Report(errors, $"replay: the data folder {temporaryFolder} could not be removed: {e.Message}");
+        }
+        temporaryFolder = null;
     }
 }

@@ -61,18 +61,18 @@ public static class LevelBuilder
     /// <summary>A piece of ground on the drawing layer; the first carries the drawable ground (one serves them all, by layer).</summary>
     static void MakeGround(BoxData b, bool withGizmo)
     {
-        var g = MakeBlock("Ground", b, "Ground");
+        var g = MakeBlock("Ground", b, "Ground", look: false);
         g.layer = Layers.NameToLayer(GroundLayer);
         Look.GroundBands(g, b.size, b.color);
         if (withGizmo) g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
     }
 
-    static GameObject MakeBlock(string name, BoxData b, string tag)
+    static GameObject MakeBlock(string name, BoxData b, string tag, bool look = true)
     {
         var g = new GameObject(name) { tag = tag };
         g.transform.position = b.center;
         g.AddComponent<BoxCollider>().size = b.size;
-        Look.Box(g, b.size, b.color);
+        if (look) Look.Box(g, b.size, b.color);
         return g;
     }
 
@@ -111,6 +111,7 @@ public static class LevelBuilder
         p.bloodObject.SetActive(false);
         p.deadSound = Sounds.Hit;
         Look.Hero(g);
+        BlobShadow.Under(g, 1f);
     }
 
     static void MakeEnemy(EnemyData e, int group, Vector3 groupStart)
@@ -144,6 +145,7 @@ public static class LevelBuilder
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
         enemy.muzzleflash = Look.MuzzleFlash(enemy.bulletSpwanPosition);
         enemy.handheldWeapon = Look.Enemy(g, boss, scale);
+        BlobShadow.Under(g, 1f * scale);
         enemy.hitEffect = Look.HitEffect;
         enemy.fireSound = Sounds.Shot;
         enemy.deadSound = Sounds.Death;
@@ -204,6 +206,7 @@ public static class LevelBuilder
     {
         var g = new GameObject("GameController");
         g.AddComponent<AudioSource>();
+        g.AddComponent<HitStop>();
         var c = g.AddComponent<OrvikGameController>();
         c.startPositions = starts;
         ui.Wire(c);

@@ -286,19 +286,38 @@ public sealed class OrvikDrawPathFollower : Component
         lines.Add(MeshObject("Line", mesh));
     }
 
+    const int JointSteps = 12;
+
+    /// <summary>
+    /// The joint between two segments: a round patch, as wide as the ribbon, centred where they meet, so that a
+    /// bend of any angle shows a smooth elbow and no notch or spike on either side.
+    /// </summary>
     void drawSoftenSkid(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 u)
     {
-        var tris = new List<int>(6);
-        if (Vector3.Dot(GameMath.Normalized(p2 - p0), u) > 0) tris.AddRange([0, 2, 1]);
-        if (Vector3.Dot(GameMath.Normalized(p3 - p1), u) > 0) tris.AddRange([3, 1, 2]);
-        var mesh = new Mesh { name = "SoftenLine", vertices = [p0, p1, p2, p3], triangles = tris.ToArray() };
+        var centre = (p0 + p1 + p2 + p3) / 4f;
+        float r = MathF.Max(Vector3.Distance(p0, p1), Vector3.Distance(p2, p3)) / 2f;
+        var vertices = new Vector3[JointSteps + 1];
+        var triangles = new int[JointSteps * 3];
+        vertices[0] = centre;
+        for (int k = 0; k < JointSteps; k++)
+        {
+            float a = k * MathF.PI * 2f / JointSteps;
+            vertices[k + 1] = centre + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            // Wound to face up, as the segments are.
+            triangles[k * 3] = 0;
+            triangles[k * 3 + 1] = (k + 1) % JointSteps + 1;
+            triangles[k * 3 + 2] = k + 1;
+        }
+        var mesh = new Mesh { name = "SoftenLine", vertices = vertices, triangles = triangles };
         lines.Add(MeshObject("SoftenLine", mesh));
     }
 
     GameObject MeshObject(string objectName, Mesh mesh)
     {
         var v = mesh.vertices;
-        mesh.uv = [new(v[0].X, v[0].Z), new(v[1].X, v[1].Z), new(v[2].X, v[2].Z), new(v[3].X, v[3].Z)];
+        var uv = new Vector2[v.Length];
+        for (int i = 0; i < v.Length; i++) uv[i] = new Vector2(v[i].X, v[i].Z);
+        mesh.uv = uv;
         mesh.RecalculateNormals();
         var g = new GameObject(objectName);
         g.transform.SetParent(garbage!.transform, false);

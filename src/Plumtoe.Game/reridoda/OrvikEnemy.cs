@@ -207,6 +207,7 @@ public class OrvikEnemy : Component
         if (isdead) return;
         killedBy = cause;
         setDead();
+        HitStop.Hit();
     }
 
     public void setDead()

@@ -102,9 +102,18 @@ public sealed class OrvikPlayer : Component
     void Strike(OrvikEnemy enemy, Collider? touched)
     {
         enemy.ShowHitEffect(GetComponent<Collider>(), transform.forward);
+        ShowSlash(enemy);
         enemy.Kill("hero");
         string attack = Attacks[GameRandom.Range(0, 3)];
         animator?.Play(attack);
+    }
+
+    /// <summary>The cut across the enemy's chest, facing the way the hero runs.</summary>
+    void ShowSlash(OrvikEnemy enemy)
+    {
+        var cut = Instantiate(Look.Slash, enemy.transform.position + new Vector3(0, 1.1f, 0), GameMath.LookRotation(transform.forward, Vector3.UnitY));
+        cut.SetActive(true);
+        Destroy(cut, 0.5f);
     }
 
     public void GetHitByWeapon()
