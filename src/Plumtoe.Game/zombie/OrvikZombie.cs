@@ -1,6 +1,5 @@
 using System.Numerics;
 using Plumtoe.Engine;
-using Plumtoe.Game.ReriDoda;
 
 namespace Plumtoe.Game.Zombie;
 
