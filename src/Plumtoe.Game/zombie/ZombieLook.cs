@@ -228,13 +228,14 @@ static class ZombieLook
         ps.loop = false;
         ps.emissionRate = 0f;
         ps.startLifetime = life;
-        ps.startSpeed = name == "Sparks" ? 4f : 0.5f;
+        // Particles live in the world: the flash flies forward at about the walking speed so that it stays at the muzzle.
+        ps.startSpeed = name == "Sparks" ? 7f : 5.5f;
         ps.startSize = size;
         ps.startColor = color;
         ps.useColorOverLifetime = true;
         ps.colorOverLifetimeStart = color;
         ps.colorOverLifetimeEnd = color.WithAlpha(0f);
-        ps.shapeAngle = name == "Sparks" ? 35f : 5f;
+        ps.shapeAngle = name == "Sparks" ? 15f : 5f;
         return ps;
     }
 

@@ -156,3 +156,30 @@ sealed class KeyInput : IInputSource
         if (last is Key k) raw.keys.Set(k, held == k);
     }
 }
+
+public class BodyTests
+{
+    [Fact]
+    public void TheWalkingBodyStandsOnTheGroundAndSlidesAlongAFenceItSteersInto()
+    {
+        using var run = new ZombieRun(4);
+        run.Tick();
+        foreach (var z in run.Zombies.ToList()) z.gameObject.SetActive(false);
+        run.Start();
+        run.TickSeconds(0.5f);
+        Assert.True(run.Player.GetComponent<OrvikFpsControllerLPFP>()!.isGrounded);
+        // Along the left wall into the first fence, which reaches in from that side; then steering right slides
+        // the body along the fence's face to the gap and on past it.
+        run.SteerStart(-1);
+        run.TickUntil(() => run.Player.transform.position.Z > 19f, 600, "the body along the wall up to the fence");
+        run.TickSeconds(2f);
+        Assert.InRange(run.Player.transform.position.Z, 19f, 21.7f);
+        Assert.True(run.Player.transform.position.X < -5f);
+        run.PointerUp();
+        run.SteerStart(1);
+        run.TickSeconds(2.5f);
+        run.PointerUp();
+        run.TickSeconds(1f);
+        Assert.True(run.Player.transform.position.Z > 24f, $"stuck at {run.Player.transform.position}");
+    }
+}
