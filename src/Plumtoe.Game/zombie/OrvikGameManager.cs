@@ -57,7 +57,11 @@ public sealed class OrvikGameManager : Component
     Text? killText, grenadeText;
     int shownGrenades = int.MinValue;
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        ZombieSession.Current?.ClearPools();
+    }
 
     public override void Start()
     {

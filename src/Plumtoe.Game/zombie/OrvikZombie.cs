@@ -91,7 +91,7 @@ public sealed class OrvikZombie : Component
         for (int i = 0; i < contacts.Length; i++)
         {
             if (bloodEffect != null)
-                Instantiate(bloodEffect, contacts[i].point, GameMath.FromToRotation(Vector3.UnitY, contacts[i].normal));
+                ZombieSession.Spawn(bloodEffect, contacts[i].point, GameMath.FromToRotation(Vector3.UnitY, contacts[i].normal));
             if (collision.gameObject.GetComponent<OrvikBloodSound>() != null && bloodSound != null) audioSource?.PlayOneShot(bloodSound);
         }
         Die();

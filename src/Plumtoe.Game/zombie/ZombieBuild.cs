@@ -310,6 +310,7 @@ public static class ZombieBuild
         zombie.bloodEffect = effects.blood;
         zombie.bloodSound = SoundBank.Hit;
         ZombieLook.Zombie(g, z.template, ZombiePivot, seed);
+        g.AddComponent<ZombieDetail>();
         return zombie;
     }
 

@@ -224,6 +224,7 @@ static class ZombieLook
     {
         var g = muzzle.gameObject.CreateChild(name);
         var ps = g.AddComponent<ParticleSystem>();
+        ps.maxParticles = 16;
         ps.playOnAwake = false;
         ps.loop = false;
         ps.emissionRate = 0f;
@@ -327,6 +328,7 @@ static class ZombieLook
         grow.playAutomatically = true;
         var smoke = t.CreateChild("Smoke");
         var ps = smoke.AddComponent<ParticleSystem>();
+        ps.maxParticles = 64;
         ps.loop = false;
         ps.duration = 0.15f;
         ps.emissionRate = 200f;
@@ -354,6 +356,7 @@ static class ZombieLook
     {
         var t = GameObject.CreateTemplate(name);
         var ps = t.AddComponent<ParticleSystem>();
+        ps.maxParticles = 24;
         ps.loop = false;
         ps.duration = 0.08f;
         ps.emissionRate = 150f;

@@ -24,6 +24,11 @@ static class Solutions
             (500, Act.KeysUp), (501, Act.KeyRight), (530, Act.KeysUp), (531, Act.KeyLeft), (560, Act.KeysUp), (561, Act.KeyRight),
             (650, Act.KeysUp), (680, Act.KeysUp), (681, Act.KeyLeft), (710, Act.KeysUp), (890, Act.KeysUp), (891, Act.KeyLeft),
             (920, Act.KeysUp), (921, Act.KeyRight), (950, Act.KeysUp), (1220, Act.KeysUp), (1221, Act.KeyLeft), (1250, Act.KeysUp)], 24, 1250, 10),
+        // Round each fence on the side it leaves open, away from the zombies waiting behind it.
+        [4] = [(170, Act.Right), (200, Act.Lift), (410, Act.Left), (440, Act.Lift), (530, Act.Right), (560, Act.Lift), (740, Act.Right),
+            (770, Act.Left), (800, Act.Lift), (860, Act.Left), (950, Act.Lift), (980, Act.Right), (1010, Act.Left), (1040, Act.Right),
+            (1100, Act.Lift), (1190, Act.Left), (1220, Act.Lift), (1400, Act.Left), (1460, Act.Lift), (1490, Act.Right), (1580, Act.Lift)],
+        // The long run: dodge the cluster at the start to the right, then keep to the middle past the cars.
         [5] = [(650, Act.Right), (680, Act.Left), (710, Act.Right), (740, Act.Lift), (1550, Act.Left), (1580, Act.Lift)],
     };
 
