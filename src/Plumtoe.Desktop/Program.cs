@@ -17,23 +17,26 @@ public static class Program
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        // Taken before anything else, so that a signal during the start-up is kept for the run, not fatal.
+        var stop = new StopRequest();
+        using var signals = StopOnSignals(stop);
         HostOptions options;
         HostSession session;
         try
         {
             options = HostOptions.Parse(args);
-            if (options.Help) { output.Write(HostOptions.Usage()); return 0; }
+            if (options.Help) return Help(output, errors);
             options.LogToConsole = true;
             session = HostSession.Start(options, Game.GameBuild.Install, Game.GameBuild.PrepareStart, output, errors);
         }
         catch (CommandLineException e)
         {
-            errors.WriteLine(e.Message);
+            StandardError.Report(errors, e.Message);
             return e.ExitCode;
         }
         using (session)
-        using (StopOnSignals(session))
         {
+            stop.Attach(session);
             if (options.Headless)
             {
                 while (session.Step(HeadlessFrameSeconds)) { }
@@ -43,19 +46,56 @@ public static class Program
         }
     }
 
-    // Ctrl+C or a terminate signal ends the run as quitting does, so that unsaved progress is saved.
-    static IDisposable StopOnSignals(HostSession session)
+    static int Help(TextWriter output, TextWriter errors)
+    {
+        try { output.Write(HostOptions.Usage()); output.Flush(); return 0; }
+        catch (Exception e) when (StandardError.IsOutputFault(e))
+        {
+            StandardError.Report(errors, $"the help could not be written to standard output ({e.Message})");
+            return 1;
+        }
+    }
+
+    // Ctrl+C, a terminate signal, the terminal closing (hang-up) and Ctrl+\ end the run as quitting does,
+    // so that unsaved progress is saved.
+    static IDisposable StopOnSignals(StopRequest stop)
     {
         var handlers = new List<IDisposable>();
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
         {
             try
             {
-                handlers.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; session.RequestStop(); }));
+                handlers.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; stop.Ask(); }));
             }
             catch (PlatformNotSupportedException) { }
         }
         return new Handlers(handlers);
+    }
+
+    /// <summary>A stop asked for by a signal, kept until the run it is for exists.</summary>
+    sealed class StopRequest
+    {
+        readonly Lock gate = new();
+        HostSession? session;
+        bool asked;
+
+        public void Ask()
+        {
+            lock (gate)
+            {
+                asked = true;
+                session?.RequestStop();
+            }
+        }
+
+        public void Attach(HostSession s)
+        {
+            lock (gate)
+            {
+                session = s;
+                if (asked) s.RequestStop();
+            }
+        }
     }
 
     sealed class Handlers(List<IDisposable> list) : IDisposable
@@ -91,7 +131,7 @@ public static class Program
         }
         catch (Exception e) when (e is NotSupportedException or DllNotFoundException or InvalidOperationException)
         {
-            errors.WriteLine($"the window failed ({e.Message}); --headless runs without one");
+            StandardError.Report(errors, $"the window failed ({e.Message}); --headless runs without one");
             session.Finish();
             return 1;
         }

@@ -46,6 +46,9 @@ internal static class ShowcaseScene
         hero.transform.position = new Vector3(0, 0, -2);
         Shapes.Create(PrimitiveType.Capsule, "Body", Color.FromBytes(70, 130, 255), hero.transform, new Vector3(0, 1f, 0), new Vector3(0.6f, 0.5f, 0.6f));
         Shapes.Create(PrimitiveType.Sphere, "Head", Color.FromBytes(255, 220, 180), hero.transform, new Vector3(0, 1.85f, 0), Vector3.One * 0.55f);
+        // A see-through bubble beside the hero: see-through meshes are sorted far to near each frame.
+        Shapes.Create(PrimitiveType.Sphere, "Bubble", new Color(0.6f, 0.85f, 1f, 0.45f), null, new Vector3(4.2f, 1.1f, -3f), Vector3.One * 1.1f);
+        Shapes.Create(PrimitiveType.Cube, "Glass", new Color(1f, 1f, 1f, 0.35f), null, new Vector3(3.6f, 0.5f, -1.5f), Vector3.One * 0.8f);
         var label = new GameObject("HeroLabel").AddComponent<TextLabel>();
         label.text = "Hero";
         label.size = 0.45f;

@@ -7,7 +7,8 @@ namespace Plumtoe.Desktop.Tests;
 /// <summary>
 /// The child process of the window tests: opens the real window on the showcase scene.
 /// "--screenshot FILE --frames N [--objects K] [--bench]" writes frame N; with --bench it prints the whole
-/// frames' median and 99th percentile as "draw_ms".
+/// frames' median and 99th percentile as "draw_ms", and what drawing allocated a frame after the first 60.
+/// "--game ARGS…" runs the game itself with its own command line.
 /// </summary>
 public static class SmokeProgram
 {
@@ -15,6 +16,8 @@ public static class SmokeProgram
 
     public static int Main(string[] args)
     {
+        // The game itself, as a player starts it.
+        if (args.Length > 0 && args[0] == "--game") return Program.Main(args[1..]);
         string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false, night = false;
         System.Numerics.Vector2? hold = null;
         for (int i = 0; i < args.Length; i++)
@@ -70,7 +73,8 @@ public static class SmokeProgram
             // The first frames upload meshes and fonts; the steady state is what counts.
             var ms = result.FrameMs.Skip(Math.Min(10, result.FrameMs.Count / 4)).OrderBy(x => x).ToList();
             double median = ms[ms.Count / 2], p99 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{result.Frames},\"bytes_per_frame\":{allocated / Math.Max(1, frames - frames / 2)},\"draw_ms\":{{\"median\":{median:0.###},\"p99\":{p99:0.###}}}}}"));
+            long drawBytes = result.Measured.DrawAllocatedBytes / Math.Max(1, result.Measured.DrawnFrames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{result.Frames},\"bytes_per_frame\":{allocated / Math.Max(1, frames - frames / 2)},\"draw_bytes_per_frame\":{drawBytes},\"draw_ms\":{{\"median\":{median:0.###},\"p99\":{p99:0.###}}}}}"));
         }
         return result.Frames >= frames || !string.IsNullOrEmpty(shot) ? 0 : 1;
     }

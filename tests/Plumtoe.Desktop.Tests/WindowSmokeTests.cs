@@ -38,13 +38,50 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
+    // Lit, see-through, textured meshes, ribbons, particles, labels, outlined and rich texts: once warm, drawing
+    // them allocates nothing (a see-through mesh's far-to-near sort once made a delegate every frame).
+    [WindowFact]
+    public void DrawingAWarmFrameAllocatesNothing()
+    {
+        var (code, output) = WindowProcess.Run("--frames", "180", "--bench");
+        Assert.True(code == 0, $"the window run failed ({code}):\n{output}");
+        var line = output.Split('\n').Last(l => l.StartsWith("{\"frames\"", StringComparison.Ordinal));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        Assert.Equal(0, doc.RootElement.GetProperty("draw_bytes_per_frame").GetInt64());
+    }
+
+    [LinuxFact]
     public void WithoutADisplayTheWindowFailsPlainlyInsteadOfCrashing()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (code, output) = WindowProcess.Run(withDisplay: false, "--frames", "5");
         Assert.True(code == SmokeProgram.NoWindow, $"exit {code}:\n{output}");
         Assert.Contains("DISPLAY is not set", output);
+    }
+
+    [WindowFact]
+    public void TheGameOpensItsWindowAtTheSizeItHadLastTime()
+    {
+        var top = Path.Combine(Path.GetTempPath(), $"plumtoe-place-{Guid.NewGuid():N}");
+        var dir = Path.Combine(top, "data");
+        var shot = Path.Combine(top, "shot.png");
+        try
+        {
+            var (code, output) = WindowProcess.Run("--game", "--data-dir", dir, "--width", "600", "--height", "700", "--frames", "20");
+            Assert.True(code == 0, $"the first run failed ({code}):\n{output}");
+            var store = File.ReadAllText(Path.Combine(dir, "settings.json"));
+            Assert.Contains("\"WindowWidth\": 600", store);
+            Assert.Contains("\"WindowHeight\": 700", store);
+
+            // No size on the command line this time: the remembered one.
+            (code, output) = WindowProcess.Run("--game", "--data-dir", dir, "--screenshot", shot, "--frames", "5");
+            Assert.True(code == 0 && File.Exists(shot), $"the second run failed ({code}):\n{output}");
+            var png = PngReader.Read(shot);
+            Assert.Equal((600, 700), (png.Width, png.Height));
+        }
+        finally
+        {
+            if (Directory.Exists(top)) Directory.Delete(top, true);
+        }
     }
 
     static Dictionary<string, Vector2> HeadlessPositions()

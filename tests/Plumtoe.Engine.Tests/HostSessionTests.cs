@@ -32,6 +32,9 @@ public class HostSessionTests
         }
 
         public override void OnApplicationPause(bool paused) => Log.Info($"paused {paused} screen {Screen.width}x{Screen.height}");
+
+        // Left for the final save at the end of the run, as the games leave some writes.
+        public override void OnApplicationQuit() => Settings.SetInt("quit at", Time.frameCount);
     }
 
     sealed class Quitter : Component
@@ -180,7 +183,45 @@ public class HostSessionTests
         Assert.StartsWith(Path.Combine(Path.GetTempPath(), "plumtoe-replay-"), s.Engine.DataDirectory);
         Assert.Contains("replay: data folder ", r.Err.ToString());
         s.Dispose();
-        Directory.Delete(s.Engine.DataDirectory, true);
+        // Nothing is left behind in the temporary files.
+        Assert.False(Directory.Exists(s.Engine.DataDirectory));
+    }
+
+    [Fact]
+    public void ARecordingTakesOnlyRegularFilesOfTheFolderAndAPipeThereDoesNotHangItsStart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(r.Path_("a"), "history.json")])) mk.WaitForExit();
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("a"), "cache.json"), "kept");
+        (int code, int frames, HostSession session)? ran = null;
+        var run = new Thread(() => ran = r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl")))) { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(20)), "the recording's start hung on the pipe");
+        Assert.Equal(0, ran!.Value.code);
+        Assert.Contains("history.json could not be kept", r.Err.ToString());
+        Assert.Equal([("cache.json", "kept")], RunRecording.Load(r.Path_("rec.jsonl")).Files);
+    }
+
+    [Fact]
+    public void AReplayRemovesTheFilesTheRecordingDidNotHoldSoThatItPlaysTheSame()
+    {
+        using var r = new Run();
+        r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl"), "--trace", r.Path_("a.jsonl")));
+        Directory.CreateDirectory(r.Path_("b"));
+        // A cache the recorded run did not have, and what the replay must leave alone: the log and a damaged copy.
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("b"), "remote.json"), "beta");
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("b"), "plumtoe.log"), "old lines\n");
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("b"), "settings.json.damaged-20260101000000"), "{");
+        var (code, _, _) = r.RunToEnd(Options(r, "b", "--replay", r.Path_("rec.jsonl"), "--trace", r.Path_("b.jsonl")));
+        Assert.Equal(0, code);
+        Assert.Equal(System.IO.File.ReadAllLines(r.Path_("a.jsonl")), System.IO.File.ReadAllLines(r.Path_("b.jsonl")));
+        Assert.Contains(System.IO.File.ReadAllLines(r.Path_("b.jsonl")), l => l.Contains("\"text\":\"cache none\""));
+        Assert.False(System.IO.File.Exists(Path.Combine(r.Path_("b"), "remote.json")));
+        Assert.Contains($"replay: removed {Path.Combine(r.Path_("b"), "remote.json")}", r.Err.ToString());
+        Assert.StartsWith("old lines", System.IO.File.ReadAllText(Path.Combine(r.Path_("b"), "plumtoe.log")));
+        Assert.True(System.IO.File.Exists(Path.Combine(r.Path_("b"), "settings.json.damaged-20260101000000")));
     }
 
     [Fact]
@@ -247,6 +288,13 @@ public class HostSessionTests
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"../../.bashrc\":\"x\"}}", 1, "not a file name a recording may restore")]
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{},\"files\":{\"settings.json\":\"{}\"}}", 1, "not a file name a recording may restore")]
     [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Nowhere\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}", 0, "unknown scene 'Nowhere'")]
+    // The start is checked as the command line is: a window a billion pixels wide, a clock before 1970 or past 9999.
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":1000000000,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}", 1, "\"width\" and \"height\" must be from 1 to 16384")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":0,\"wall_clock_start\":0,\"settings\":{}}", 1, "\"width\" and \"height\" must be from 1 to 16384")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":-5,\"settings\":{}}", 1, "\"wall_clock_start\" must be a whole number of seconds from 0")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":1000000000000000,\"settings\":{}}", 1, "\"wall_clock_start\" must be")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":1,\"dt\":1e30,\"pointer\":[0,0,0]}", 2, "\"dt\" must be at most 3600")]
+    [InlineData("{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Play\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}\n{\"frame\":1,\"dt\":0.1,\"pointer\":[0,0,0],\"screen\":[1000000000,960]}", 2, "\"screen\" must be two whole numbers from 1 to 16384")]
     public void RecordingThatDoesNotParseStopsNamingFileAndLine(string content, int line, string problem)
     {
         using var r = new Run();
@@ -405,6 +453,111 @@ public class HostSessionTests
         var jit = root.GetProperty("jit");
         Assert.Equal(jit.GetProperty("methods").GetInt64() == 0, root.GetProperty("warm").GetBoolean());
         Assert.True(jit.GetProperty("ms").GetDouble() >= 0);
+    }
+
+    /// <summary>Outputs that would destroy what the run reads or keeps: (extra options, what is refused).</summary>
+    public static TheoryData<string[], string> Overlaps => new()
+    {
+        { ["--script", "s.jsonl", "--trace", "s.jsonl"], "would overwrite the file --script reads" },
+        { ["--script", "s.jsonl", "--record", "s.jsonl"], "would overwrite the file --script reads" },
+        { ["--replay", "rec.jsonl", "--trace", "rec.jsonl"], "would overwrite the file --replay reads" },
+        { ["--trace", "out.jsonl", "--record", "out.jsonl"], "--trace and --record name the same file" },
+        { ["--trace", "a/settings.json"], "is in the data folder" },
+        { ["--record", "a/new.jsonl"], "is in the data folder" },
+        // The same files under other names: a link to the store, a hard link to the script, a folder link.
+        { ["--trace", "store-link.json"], "is in the data folder" },
+        { ["--script", "s.jsonl", "--trace", "hard-link.jsonl"], "would overwrite the file --script reads" },
+        { ["--script", "s.jsonl", "--trace", "alias/s.jsonl"], "would overwrite the file --script reads" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void AnOutputThatIsAnInputAnotherOutputOrAFileOfTheDataFolderIsRefusedWithExitTwo(string[] extra, string problem)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        var script = r.File("s.jsonl", "{\"frame\":3,\"tap\":\"Target\"}");
+        r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl")));
+        System.IO.File.CreateSymbolicLink(r.Path_("store-link.json"), Path.Combine(r.Dir, "a", "settings.json"));
+        System.IO.File.CreateSymbolicLink(r.Path_("alias"), r.Dir);
+        using (var ln = System.Diagnostics.Process.Start("ln", [script, r.Path_("hard-link.jsonl")])) ln.WaitForExit();
+        Dictionary<string, string> Files() => Directory.GetFiles(r.Dir).Concat(Directory.GetFiles(r.Path_("a"))).ToDictionary(f => f, System.IO.File.ReadAllText);
+        var before = Files();
+
+        var args = extra.Select(x => x.EndsWith(".json", StringComparison.Ordinal) || x.EndsWith(".jsonl", StringComparison.Ordinal) ? r.Path_(x) : x);
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", [.. args])));
+        Assert.Equal(2, e.ExitCode);
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(before, Files());
+    }
+
+    [Fact]
+    public void ASecondRunOnTheSameDataFolderSaysTheGameIsRunningAndAStaleLockIsTakenAgain()
+    {
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        // What a killed run leaves: the file without anyone holding it.
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("a"), "plumtoe.lock"), "");
+        var first = r.Start(Options(r, "a", "--frames", "3"));
+        Assert.Equal("", r.Err.ToString());
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--frames", "3")));
+        Assert.Equal(1, e.ExitCode);
+        Assert.StartsWith($"the game is already running on the data folder {r.Path_("a")}", e.Message);
+        // The refused run wrote nothing: the first one's store is as it left it.
+        first.Step(TestRig.Frame);
+        Assert.Equal(1, new SettingsStore(null, Path.Combine(r.Path_("a"), "settings.json")).GetInt("runs"));
+        first.Finish();
+        first.Dispose();
+        var (code, _, _) = r.RunToEnd(Options(r, "a", "--frames", "3"));
+        Assert.Equal(0, code);
+        Assert.Equal(2, new SettingsStore(null, Path.Combine(r.Path_("a"), "settings.json")).GetInt("runs"));
+    }
+
+    /// <summary>A full disk, as the kernel gives it to every writer: /dev/full takes nothing.</summary>
+    const string Full = "/dev/full";
+
+    [Theory]
+    [InlineData("--trace", "trace /dev/full cannot be written")]
+    [InlineData("--record", "recording /dev/full cannot be written")]
+    public void AnOutputAskedForThatCannotBeWrittenStopsTheRunWithExitOneAfterTheQuitHooksAndTheSave(string option, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        var (code, frames, _) = r.RunToEnd(Options(r, "a", "--frames", "3000", option, Full));
+        Assert.Equal(1, code);
+        Assert.InRange(frames, 0, 2999);
+        string said = Assert.Single(r.Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(message));
+        Assert.Contains($"stopped at frame {frames}", said);
+        Assert.Equal(frames, new SettingsStore(null, Path.Combine(r.Dir, "a", "settings.json")).GetInt("quit at"));
+    }
+
+    [Fact]
+    public void ALogFileThatCannotBeWrittenLeavesTheRunPlayingToItsEnd()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        System.IO.File.CreateSymbolicLink(Path.Combine(r.Path_("a"), "plumtoe.log"), Full);
+        var (code, frames, session) = r.RunToEnd(Options(r, "a", "--frames", "30", "--trace", r.Path_("t.jsonl")));
+        Assert.Equal((0, 30), (code, frames));
+        Assert.Contains(session.Engine.Log.Lines, l => l.Text.StartsWith("run 1 roll ", StringComparison.Ordinal));
+        Assert.Contains(System.IO.File.ReadAllLines(r.Path_("t.jsonl")), l => l.Contains("\"text\":\"run 1 roll "));
+        Assert.Equal(30, new SettingsStore(null, Path.Combine(r.Dir, "a", "settings.json")).GetInt("quit at"));
+    }
+
+    [Fact]
+    public void ABenchLineThatCannotBeWrittenIsSaidOnStandardErrorAndFailsTheRun()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        var full = new StreamWriter(new FileStream(Full, FileMode.Open, FileAccess.Write));
+        var s = HostSession.Start(Options(r, "a", "--frames", "80", "--bench"), Install, null, full, r.Err);
+        while (s.Step(TestRig.Frame)) { }
+        Assert.Equal(1, s.Finish());
+        s.Dispose();
+        Assert.Contains("bench: the line could not be written", r.Err.ToString());
+        Assert.ThrowsAny<IOException>(full.Dispose);
+        Assert.Equal(80, new SettingsStore(null, Path.Combine(r.Dir, "a", "settings.json")).GetInt("quit at"));
     }
 
     [Theory]

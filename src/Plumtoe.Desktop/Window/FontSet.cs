@@ -6,19 +6,65 @@ namespace Plumtoe.Desktop.Window;
 
 /// <summary>
 /// The interface's fonts: the system's bold and regular sans-serif faces as fontconfig names them, loaded
-/// large and mipmapped so that they stay crisp at every size; Raylib's own font when none is found.
+/// large and mipmapped so that they stay crisp at every size; Raylib's own font when none is found. Each face
+/// also has an outlined atlas (<see cref="OutlineAtlas"/>), drawn with the outline shader.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     const int LoadSize = 96;
     public readonly Face Bold;
     public readonly Face Regular;
+    readonly Shader outlineShader;
+    readonly int locOutline;
+    Vector4 outlineSet = new(-1f);
 
     public FontSet(Action<string> log)
     {
         Bold = Load("sans-serif:bold", log);
         Regular = Load("sans-serif", log);
+        outlineShader = Raylib.LoadShaderFromMemory(null, OutlineFragment);
+        locOutline = Raylib.GetShaderLocation(outlineShader, "outlineColor");
     }
+
+    // Red is the letter, alpha the letter grown by the outline: the letter's colour over the outline's. The
+    // rim's edge is drawn in tight, so it stays crisp when a large title magnifies the atlas, and its colour
+    // is laid on as thickly as the eight overlapping copies it replaces did.
+    const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            vec4 fill = fragColor * colDiffuse;
+            float f = fill.a * t.r;
+            float rim = smoothstep(0.2, 0.7, t.a);
+            float o = (1.0 - pow(1.0 - outlineColor.a, 3.0)) * rim * (1.0 - f);
+            float a = f + o;
+            if (a <= 0.0) discard;
+            finalColor = vec4((fill.rgb * f + outlineColor.rgb * o) / a, a);
+        }
+        """;
+
+    /// <summary>
+    /// Starts drawing outlined glyphs (<see cref="Face.DrawOutlined"/>) with this outline colour, until
+    /// <see cref="EndOutlined"/>. Glyphs already batched are drawn first when the colour changes.
+    /// </summary>
+    public void BeginOutlined(Color outline)
+    {
+        Raylib.BeginShaderMode(outlineShader);
+        var c = new Vector4(outline.R, outline.G, outline.B, outline.A) / 255f;
+        if (c == outlineSet) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(outlineShader, locOutline, c, ShaderUniformDataType.Vec4);
+        outlineSet = c;
+    }
+
+    public void EndOutlined() => Raylib.EndShaderMode();
 
     static Face Load(string pattern, Action<string> log)
     {
@@ -73,12 +119,15 @@ internal sealed class FontSet : IDisposable
     {
         Bold.Dispose();
         Regular.Dispose();
+        Raylib.UnloadShader(outlineShader);
     }
 
     /// <summary>One loaded face with its glyph advances, so measuring text costs no native calls.</summary>
     internal sealed class Face : IDisposable
     {
         public readonly Font Font;
+        /// <summary>The same glyphs with the outline baked round them.</summary>
+        public readonly Font Outlined;
         readonly bool owned;
         readonly Dictionary<int, float> advance = new();
         readonly float fallbackAdvance;
@@ -86,6 +135,7 @@ internal sealed class FontSet : IDisposable
         public unsafe Face(Font font, bool owned)
         {
             Font = font;
+            Outlined = OutlineAtlas.Bake(font);
             this.owned = owned;
             for (int i = 0; i < font.GlyphCount; i++)
             {
@@ -111,8 +161,12 @@ internal sealed class FontSet : IDisposable
         /// <summary>Draws one glyph with its top-left at <paramref name="topLeft"/> (window pixels, y down).</summary>
         public void Draw(int codepoint, Vector2 topLeft, float size, Color color) => Raylib.DrawTextCodepoint(Font, codepoint, topLeft, size, color);
 
+        /// <summary>Draws one outlined glyph, between <see cref="BeginOutlined"/> and <see cref="EndOutlined"/>.</summary>
+        public void DrawOutlined(int codepoint, Vector2 topLeft, float size, Color color) => Raylib.DrawTextCodepoint(Outlined, codepoint, topLeft, size, color);
+
         public void Dispose()
         {
+            OutlineAtlas.Unload(Outlined);
             if (owned) Raylib.UnloadFont(Font);
         }
     }

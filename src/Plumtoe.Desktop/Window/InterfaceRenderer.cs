@@ -22,12 +22,38 @@ internal sealed class InterfaceRenderer
         this.painter = painter;
     }
 
-    public void Draw(Engine.Engine engine, int height)
+    /// <summary>
+    /// Lays the interface out for drawing and finds the last element, in drawing order, that paints every
+    /// pixel of the window opaquely (a full-window backdrop), or -1. The world and whatever the interface
+    /// draws before it cannot be seen.
+    /// </summary>
+    public int Prepare(Engine.Engine engine, int width, int height)
     {
         var ui = engine.GetSystem<InterfaceSystem>();
         ui.Layout();
         var elements = ui.Elements;
-        for (int i = 0; i < elements.Count; i++)
+        for (int i = elements.Count - 1; i >= 0; i--)
+            if (elements[i].graphic is Engine.Image img && Covers(img, elements[i].rect, width, height)) return i;
+        return -1;
+    }
+
+    bool Covers(Engine.Image img, RectTransform rt, int width, int height)
+    {
+        var r = rt.screenRect;
+        if (img.color.a < 1f || img.shadow || img.preserveAspect || rt.screenRotation != 0f) return false;
+        if (img.type == ImageType.Filled && img.fillAmount < 1f) return false;
+        if (img.cornerRadius * rt.pixelScale.Y > 0.5f) return false;
+        if (r.x > 0f || r.y > 0f || r.x + r.width < width || r.y + r.height < height) return false;
+        if (img.sprite != null && !textures.IsOpaque(img.sprite)) return false;
+        var f = FeedbackFor(img, rt);
+        return f.alpha >= 1f && f.press == 0f;
+    }
+
+    /// <summary>Draws the interface as <see cref="Prepare"/> laid it out, from the covering element on when there is one.</summary>
+    public void Draw(Engine.Engine engine, int height, int covering)
+    {
+        var elements = engine.GetSystem<InterfaceSystem>().Elements;
+        for (int i = Math.Max(0, covering); i < elements.Count; i++)
         {
             var e = elements[i];
             if (e.graphic == null) continue;
@@ -36,6 +62,14 @@ internal sealed class InterfaceRenderer
             r.Y += feedback.press;
             switch (e.graphic)
             {
+                case Engine.Image img when i == covering:
+                    // Nothing behind it shows: writing its pixels is cheaper than blending them.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    DrawImage(img, e.rect, r, feedback);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                    break;
                 case Engine.Image img: DrawImage(img, e.rect, r, feedback); break;
                 case RawImage raw: DrawRaw(raw, e.rect, r, feedback); break;
                 case Engine.Text text: DrawText(text, e.rect, r, feedback); break;

@@ -17,11 +17,6 @@ internal sealed class TextPainter
     readonly ConditionalWeakTable<object, Parsed> parsed = new();
     readonly List<TextRun> runScratch = new();
     Glyph[] glyphs = new Glyph[256];
-    static readonly Vector2[] rim =
-    [
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
     Line[] lines = new Line[16];
 
     struct Glyph { public char ch; public float x, size, advance; public Raylib_cs.Color color; public bool bold; public int line; }
@@ -47,15 +42,18 @@ internal sealed class TextPainter
         {
             p.version = version;
             p.rich = richText;
+            // A counter that changes every frame re-parses every frame: the runs' array is kept when it fits.
             if (richText)
             {
                 p.plain = RichText.Parse(source, Inherit, 0f, false, runScratch);
-                p.runs = [.. runScratch];
+                if (p.runs.Length != runScratch.Count) p.runs = new TextRun[runScratch.Count];
+                runScratch.CopyTo(p.runs);
             }
             else
             {
                 p.plain = source;
-                p.runs = [new TextRun(0, source.Length, Inherit, 0f, false)];
+                if (p.runs.Length != 1) p.runs = new TextRun[1];
+                p.runs[0] = new TextRun(0, source.Length, Inherit, 0f, false);
             }
         }
         int lineCount = Layout(p, box.Width, style);
@@ -140,8 +138,8 @@ internal sealed class TextPainter
         int a = (int)style.alignment;
         int col = a % 3, row = a / 3;
         float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - total) * 0.5f, _ => box.Y + box.Height - total };
-        var outline = RayColor.From(style.outlineColor, alpha);
-        float o = MathF.Max(1f, style.basePixels * 0.045f);
+        // Outlined letters come from the atlas with the outline baked in: one quad a letter.
+        if (style.outline) fonts.BeginOutlined(RayColor.From(style.outlineColor, alpha));
         for (int li = 0; li < lineCount; li++)
         {
             ref var line = ref lines[li];
@@ -155,16 +153,13 @@ internal sealed class TextPainter
                 // Larger runs share the line's baseline.
                 var pos = new Vector2(x0 + g.x - startX, y + (line.height / (1.18f * style.lineSpacing) - g.size) * 0.8f + line.height * 0.08f);
                 pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-                if (style.outline)
-                {
-                    // Eight offsets round the letter make an even rim, not a drop shadow.
-                    for (int k = 0; k < 8; k++) face.Draw(g.ch, pos + rim[k] * o, g.size, outline);
-                }
                 var c = g.color;
                 if (alpha < 1f) c.A = (byte)(c.A * alpha);
-                face.Draw(g.ch, pos, g.size, c);
+                if (style.outline) face.DrawOutlined(g.ch, pos, g.size, c);
+                else face.Draw(g.ch, pos, g.size, c);
             }
             y += line.height;
         }
+        if (style.outline) fonts.EndOutlined();
     }
 }

@@ -6,6 +6,7 @@ namespace Plumtoe.Desktop.Window;
 internal sealed class TextureCache : IDisposable
 {
     readonly Dictionary<Engine.Texture2D, (Texture2D gpu, int version)> map = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Texture2D, int> opaqueAt = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Engine.Texture2D, int> lastUse = new(ReferenceEqualityComparer.Instance);
     readonly List<Engine.Texture2D> stale = new();
     byte[] scratch = [];
@@ -26,6 +27,17 @@ internal sealed class TextureCache : IDisposable
         var gpu = Upload(t);
         map[t] = (gpu, t.version);
         return gpu;
+    }
+
+    /// <summary>Whether every pixel of the texture is fully opaque (worked out again when its pixels change).</summary>
+    public bool IsOpaque(Engine.Texture2D t)
+    {
+        if (opaqueAt.TryGetValue(t, out int v) && Math.Abs(v) == t.version + 1) return v > 0;
+        bool opaque = true;
+        foreach (var c in t.pixels) if (c.a < 1f) { opaque = false; break; }
+        // The sign is the answer, the size the version it is for (plus one, so version 0 has a sign).
+        opaqueAt[t] = opaque ? t.version + 1 : -(t.version + 1);
+        return opaque;
     }
 
     Texture2D Upload(Engine.Texture2D t)
@@ -71,6 +83,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (map.Remove(t, out var e)) Raylib.UnloadTexture(e.gpu);
             lastUse.Remove(t);
+            opaqueAt.Remove(t);
         }
     }
 

@@ -113,8 +113,10 @@ public static class WindowHost
             long drawAllocated = countDraw ? GC.GetAllocatedBytesForCurrentThread() : 0;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            scene.Draw(engine, w, h);
-            ui.Draw(engine, h);
+            // Under a full-window backdrop (the hub's) the world is not drawn at all.
+            int covering = ui.Prepare(engine, w, h);
+            if (covering < 0) scene.Draw(engine, w, h);
+            ui.Draw(engine, h, covering);
             DrawOverlays(engine, scene, painter, overlay, h);
             textures.EndFrame();
             if (countDraw)

@@ -2,14 +2,16 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// The debug log: every line goes to the log file in the data folder, to the trace, to an in-memory list
-/// that tests read, and (when asked) to the console. Errors are counted for the soak runs.
+/// that tests read, and (when asked) to the console. Errors are counted for the soak runs. A log file or a
+/// console that stops taking lines (a full disk, a closed terminal) is said once on standard error and
+/// left alone; the game plays on.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     const int MaxKeptLines = 20000;
     readonly Engine engine;
-    readonly bool console;
-    readonly StreamWriter? file;
+    bool console;
+    StreamWriter? file;
     readonly List<LogLine> lines = new();
 
     public string? FilePath { get; }
@@ -27,8 +29,7 @@ public sealed class DebugLog : IDisposable
         if (filePath != null)
         {
             try { file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }; }
-            catch (IOException e) { Console.Error.WriteLine($"log file {filePath} could not be opened: {e.Message}"); }
-            catch (UnauthorizedAccessException e) { Console.Error.WriteLine($"log file {filePath} could not be opened: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { StandardError.Report($"log file {filePath} could not be opened: {e.Message}"); }
         }
     }
 
@@ -39,8 +40,8 @@ public sealed class DebugLog : IDisposable
         if (lines.Count >= MaxKeptLines) lines.RemoveRange(0, MaxKeptLines / 2);
         lines.Add(new LogLine(engine.Clock.frameCount, level, text));
         string tag = level switch { LogLevel.Error => "error", LogLevel.Warning => "warning", _ => "info" };
-        file?.WriteLine($"[{engine.Clock.frameCount}] {tag}: {text}");
-        if (console) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"{tag}: {text}");
+        if (file != null) ToFile($"[{engine.Clock.frameCount}] {tag}: {text}");
+        if (console) ToConsole(level == LogLevel.Error ? Console.Error : Console.Out, $"{tag}: {text}");
         if (engine.Trace.Enabled) engine.Trace.Emit("log", ("level", tag), ("text", WithoutStackFrames(text)));
     }
 
@@ -60,5 +61,34 @@ public sealed class DebugLog : IDisposable
     /// <summary>Whether some line so far contains <paramref name="text"/>.</summary>
     public bool Contains(string text) => lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
 
-    public void Dispose() => file?.Dispose();
+    void ToFile(string line)
+    {
+        try { file!.WriteLine(line); }
+        catch (Exception e) when (StandardError.IsOutputFault(e))
+        {
+            StandardError.Report($"log file {FilePath} cannot be written ({e.Message}); the log goes on without it");
+            CloseFile();
+        }
+    }
+
+    void ToConsole(TextWriter to, string line)
+    {
+        try { to.WriteLine(line); }
+        catch (Exception e) when (StandardError.IsOutputFault(e))
+        {
+            console = false;
+            StandardError.Report($"the console cannot be written ({e.Message}); the log goes on without it");
+        }
+    }
+
+    void CloseFile()
+    {
+        var f = file;
+        file = null;
+        // What is still buffered cannot be written either.
+        try { f?.Dispose(); }
+        catch (Exception e) when (StandardError.IsOutputFault(e)) { }
+    }
+
+    public void Dispose() => CloseFile();
 }

@@ -11,6 +11,6 @@ public static class Log
     {
         var e = Engine.Current;
         if (e != null) e.Log.Write(level, text);
-        else Console.Error.WriteLine($"{level}: {text}");
+        else StandardError.Report($"{level}: {text}");
     }
 }

@@ -7,7 +7,8 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// The trace: one JSON object per line for every observable event, each with the frame, the game time
-/// and its kind. It costs nothing while neither a file nor an in-memory capture is attached.
+/// and its kind. It costs nothing while neither a file nor an in-memory capture is attached. A file that stops
+/// taking lines is closed and <see cref="Failure"/> says why: the run that asked for it decides what then.
 /// </summary>
 public sealed class Trace : IDisposable
 {
@@ -16,15 +17,21 @@ public sealed class Trace : IDisposable
     List<string>? captured;
     internal Engine? engine;
 
+    string? path;
+
     public bool Enabled => file != null || captured != null;
+    /// <summary>Why the trace file could not be written, or null while it could.</summary>
+    public string? Failure { get; private set; }
 
     /// <summary>Lines captured in memory since <see cref="Capture"/> was called.</summary>
     public IReadOnlyList<string> Lines => captured ?? (IReadOnlyList<string>)Array.Empty<string>();
 
     public void OpenFile(string path)
     {
-        file?.Dispose();
+        CloseFile();
         file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
+        this.path = path;
+        Failure = null;
     }
 
     public void Capture() => captured ??= new List<string>();
@@ -43,7 +50,7 @@ public sealed class Trace : IDisposable
             w.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.WrittenSpan);
-        file?.WriteLine(line);
+        if (file != null) ToFile(line);
         captured?.Add(line);
     }
 
@@ -81,13 +88,35 @@ public sealed class Trace : IDisposable
         else w.WriteStringValue(d.ToString(CultureInfo.InvariantCulture));
     }
 
-    public void Flush() => file?.Flush();
-
-    public void Dispose()
+    public void Flush()
     {
-        file?.Dispose();
-        file = null;
+        if (file != null) ToFile(null);
     }
+
+    /// <summary>Writes a line, or flushes when there is none.</summary>
+    void ToFile(string? line)
+    {
+        try
+        {
+            if (line != null) file!.WriteLine(line);
+            else file!.Flush();
+        }
+        catch (Exception e) when (StandardError.IsOutputFault(e))
+        {
+            Failure = $"trace {path} cannot be written ({e.Message})";
+            CloseFile();
+        }
+    }
+
+    void CloseFile()
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); }
+        catch (Exception e) when (StandardError.IsOutputFault(e)) { Failure ??= $"trace {path} cannot be written ({e.Message})"; }
+    }
+
+    public void Dispose() => CloseFile();
 
     /// <summary>A growable byte buffer that the JSON writer fills and that is reused line after line.</summary>
     sealed class ArrayBufferWriter : System.Buffers.IBufferWriter<byte>

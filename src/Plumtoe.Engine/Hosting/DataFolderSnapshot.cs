@@ -27,11 +27,11 @@ internal static class DataFolderSnapshot
             if (skip.Contains(Path.GetFullPath(f)) || !IsKeptName(engine, name)) continue;
             try
             {
-                if (new FileInfo(f).Length > MaxFileBytes) { errors.WriteLine($"record: {f} is too large to keep; a replay will not have it"); continue; }
-                r.Add((name, Strict.GetString(File.ReadAllBytes(f))));
+                // Regular files only, and small ones: a pipe here would hang the start of the recording.
+                if (DataFile.Read(f, MaxFileBytes) is byte[] data) r.Add((name, Strict.GetString(data)));
             }
-            catch (DecoderFallbackException) { errors.WriteLine($"record: {f} is not text; a replay will not have it"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.WriteLine($"record: {f} could not be read: {e.Message}"); }
+            catch (DecoderFallbackException) { StandardError.Report(errors, $"record: {f} is not text; a replay will not have it"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { StandardError.Report(errors, $"record: {f} could not be kept ({e.Message}); a replay will not have it"); }
         }
         return r;
     }
@@ -43,11 +43,30 @@ internal static class DataFolderSnapshot
         if (name.Contains(".damaged-", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
         var settings = engine == null ? "settings.json" : Path.GetFileName(engine.Settings.FilePath);
         var log = engine?.Log.FilePath is string l ? Path.GetFileName(l) : "plumtoe.log";
-        return name != settings && name != log;
+        return name != settings && name != log && name != DataFolderLock.FileName;
     }
 
-    public static void Restore(Engine engine, IReadOnlyList<(string name, string text)> files)
+    /// <summary>
+    /// Puts the recorded files back and removes those of the kind a recording keeps that it did not hold (a
+    /// service cache written since): a replay must find the folder as the recorded run found it.
+    /// </summary>
+    public static void Restore(Engine engine, IReadOnlyList<(string name, string text)> files, TextWriter errors)
     {
+        var recorded = new HashSet<string>(files.Select(f => f.name), StringComparer.Ordinal);
+        string[] present;
+        try { present = Directory.GetFiles(engine.DataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { present = []; }
+        foreach (var f in present)
+        {
+            var name = Path.GetFileName(f);
+            if (recorded.Contains(name) || !IsKeptName(engine, name)) continue;
+            try { File.Delete(f); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLineException($"{f}: the recording did not hold it and it cannot be removed for the replay: {e.Message}");
+            }
+            StandardError.Report(errors, $"replay: removed {f}, which the recording did not hold");
+        }
         foreach (var (name, text) in files)
         {
             var path = Path.Combine(engine.DataDirectory, name);

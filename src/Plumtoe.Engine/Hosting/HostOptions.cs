@@ -35,6 +35,9 @@ public sealed class HostOptions
     /// <summary>Seconds since 1970 at frame 0; the real time when not set (a replay takes the recorded one).</summary>
     public long? WallClockStart { get; set; }
 
+    /// <summary>The largest screen or window side, in pixels, that a run may be given (a recording too).</summary>
+    public const int MaxScreen = 16384;
+
     /// <summary>Every option, with its value name and what it does, in the order the help lists them.</summary>
     public static readonly (string name, string? value, string help)[] Known =
     [
@@ -100,8 +103,8 @@ public sealed class HostOptions
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--monkey": o.MonkeySeed = ParseSeed(name, Value()); break;
                 case "--bench": o.Bench = true; break;
-                case "--width": o.Width = Int(name, Value(), 1, 16384); o.SizeGiven = true; break;
-                case "--height": o.Height = Int(name, Value(), 1, 16384); o.SizeGiven = true; break;
+                case "--width": o.Width = Int(name, Value(), 1, MaxScreen); o.SizeGiven = true; break;
+                case "--height": o.Height = Int(name, Value(), 1, MaxScreen); o.SizeGiven = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
                 case "--help": o.Help = true; break;

@@ -16,6 +16,9 @@ public sealed class HostSession : IDisposable
     readonly MonkeyInput? monkey;
     readonly RunRecorder? recorder;
     readonly FrameBench? bench;
+    DataFolderLock? folderLock;
+    /// <summary>The replay's own temporary data folder, removed at the end; null for a folder the player named.</summary>
+    string? temporaryFolder;
     readonly TextWriter output, errors;
     readonly string startScene;
     bool done, finished;
@@ -60,7 +63,9 @@ public sealed class HostSession : IDisposable
         string dataDir = replay != null && options.DataDir == null
             ? Path.Combine(Path.GetTempPath(), "plumtoe-replay-" + Guid.NewGuid().ToString("N"))
             : options.ResolveDataDirectory();
-        if (replay != null && options.DataDir == null) errors.WriteLine($"replay: data folder {dataDir}");
+        RunFiles.Check(options, dataDir);
+        if (replay != null && options.DataDir == null) StandardError.Report(errors, $"replay: data folder {dataDir}");
+        var folderLock = DataFolderLock.Take(dataDir, errors);
         Engine engine;
         try
         {
@@ -76,6 +81,7 @@ public sealed class HostSession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock.Dispose();
             throw new CommandLineException($"{dataDir}: cannot be used as the data folder: {e.Message}");
         }
         RunRecorder? recorder = null;
@@ -85,7 +91,7 @@ public sealed class HostSession : IDisposable
             if (replay != null)
             {
                 engine.Settings.LoadFrom(replay.SettingsJson);
-                DataFolderSnapshot.Restore(engine, replay.Files);
+                DataFolderSnapshot.Restore(engine, replay.Files, errors);
             }
             install(engine);
             engine.Input.FullScreen = options.Fullscreen;
@@ -98,7 +104,7 @@ public sealed class HostSession : IDisposable
             var script = options.ScriptPath != null ? ScriptInput.Load(engine, options.ScriptPath) : null;
             if (script != null)
             {
-                script.Report = errors.WriteLine;
+                script.Report = line => StandardError.Report(errors, line);
                 engine.Input.Source = script;
             }
             if (options.MonkeySeed is ulong ms) engine.Input.Source = new MonkeyInput(engine, ms);
@@ -114,7 +120,7 @@ public sealed class HostSession : IDisposable
             if (options.RecordPath != null)
                 recorder = new RunRecorder(engine, options.RecordPath, sceneName,
                     DataFolderSnapshot.Take(engine, [options.RecordPath, options.TracePath, options.ScriptPath, options.ReplayPath], errors));
-            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors);
+            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors) { folderLock = folderLock, temporaryFolder = replay != null && options.DataDir == null ? dataDir : null };
             if (index != 0) prepareStart?.Invoke(engine, sceneName);
             engine.Scenes.LoadNow(sceneName);
             return session;
@@ -123,6 +129,7 @@ public sealed class HostSession : IDisposable
         {
             recorder?.Dispose();
             engine.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
@@ -146,7 +153,7 @@ public sealed class HostSession : IDisposable
     /// </summary>
     public bool Step(float frameSeconds)
     {
-        if (stopAsked) done = true;
+        if (stopAsked || OutputFailed) done = true;
         if (done) return false;
         if (replay != null)
         {
@@ -171,8 +178,12 @@ public sealed class HostSession : IDisposable
         if (Options.Frames is int limit && Frames >= limit) done = true;
         if (replay != null && Frames >= replay.Frames.Count) done = true;
         if (Engine.QuitRequested) done = true;
+        if (OutputFailed) done = true;
         return !done;
     }
+
+    // A trace or a recording that was asked for and stops being written makes the run worthless from there on.
+    bool OutputFailed => Engine.Trace.Failure != null || recorder?.Failure != null;
 
     /// <summary>Asks the run to end before its next frame (from any thread: a signal, the console's Ctrl+C).</summary>
     public void RequestStop() => stopAsked = true;
@@ -180,7 +191,8 @@ public sealed class HostSession : IDisposable
     /// <summary>
     /// Ends the run: quit hooks, unsaved settings saved, recording and trace closed, the bench line printed.
     /// Returns the exit code: what the game asked for, 1 for a monkey run that saw a hook exception or an
-    /// error line or a script that could not do what it said, else 0. <paramref name="window"/> is what the
+    /// error line, a script that could not do what it said, or a trace, recording or bench line that could
+    /// not be written, else 0. <paramref name="window"/> is what the
     /// window measured when it ran with the bench option.
     /// </summary>
     public int Finish(WindowFrames? window = null)
@@ -191,23 +203,38 @@ public sealed class HostSession : IDisposable
         Engine.Quit();
         Engine.Trace.Flush();
         recorder?.Dispose();
+        int code = Engine.ExitCode;
         if (bench != null)
         {
             BenchLine = bench.Line(startScene, window);
-            output.WriteLine(BenchLine);
+            try
+            {
+                output.WriteLine(BenchLine);
+                output.Flush();
+            }
+            catch (Exception e) when (StandardError.IsOutputFault(e))
+            {
+                StandardError.Report(errors, $"bench: the line could not be written to standard output ({e.Message})");
+                code = 1;
+            }
         }
-        int code = Engine.ExitCode;
         if (monkey != null && (Engine.HookExceptions > 0 || Engine.Log.ErrorCount > 0))
         {
-            errors.WriteLine($"monkey: {Engine.HookExceptions} hook exception(s) and {Engine.Log.ErrorCount} error line(s) in {Frames} frames");
+            StandardError.Report(errors, $"monkey: {Engine.HookExceptions} hook exception(s) and {Engine.Log.ErrorCount} error line(s) in {Frames} frames");
             code = 1;
         }
         if (script is { Problems.Count: > 0 })
         {
-            errors.WriteLine($"script: {script.Problems.Count} step(s) could not be done");
+            StandardError.Report(errors, $"script: {script.Problems.Count} step(s) could not be done");
             if (code == 0) code = 1;
         }
         Engine.Trace.Dispose();
+        foreach (var failure in new[] { Engine.Trace.Failure, recorder?.Failure })
+        {
+            if (failure == null) continue;
+            StandardError.Report(errors, $"{failure}; the run was stopped at frame {Frames} after the settings were saved");
+            if (code == 0) code = 1;
+        }
         return code;
     }
 
@@ -215,5 +242,14 @@ public sealed class HostSession : IDisposable
     {
         recorder?.Dispose();
         Engine.Dispose();
+        folderLock?.Dispose();
+        folderLock = null;
+        if (temporaryFolder == null) return;
+        try { Directory.Delete(temporaryFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StandardError.Report(errors, $"replay: the data folder {temporaryFolder} could not be removed: {e.Message}");
+        }
+        temporaryFolder = null;
     }
 }

@@ -7,7 +7,8 @@ namespace Plumtoe.Engine;
 /// wall-clock start, the settings store as it was and the data folder's other small text files), then
 /// every frame's time and raw input, with the screen size and the window's focus ("paused" while it is away)
 /// when they change, taken from
-/// <see cref="InputSystem.Observer"/> whatever the source (window, script, monkey).
+/// <see cref="InputSystem.Observer"/> whatever the source (window, script, monkey). A file that stops taking
+/// lines ends the recording, and <see cref="Failure"/> says why.
 /// </summary>
 public sealed class RunRecorder : IDisposable
 {
@@ -16,10 +17,15 @@ public sealed class RunRecorder : IDisposable
     readonly Utf8JsonWriter writer;
     int width, height;
     bool paused;
+    readonly string path;
+
+    /// <summary>Why the recording could not be written to its end, or null while it could.</summary>
+    public string? Failure { get; private set; }
 
     public RunRecorder(Engine engine, string path, string startScene, IReadOnlyList<(string name, string text)>? files = null)
     {
         this.engine = engine;
+        this.path = path;
         try { stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,11 +47,28 @@ public sealed class RunRecorder : IDisposable
         foreach (var (name, text) in files ?? []) writer.WriteString(name, text);
         writer.WriteEndObject();
         writer.WriteEndObject();
-        EndLine();
+        try { EndLine(); }
+        catch (Exception e) when (StandardError.IsOutputFault(e))
+        {
+            Failure = FailedBecause(e);
+            return;
+        }
         engine.Input.Observer += Observe;
     }
 
+    string FailedBecause(Exception e) => $"recording {path} cannot be written ({e.Message})";
+
     void Observe(int frame, RawInput raw)
+    {
+        try { WriteFrame(frame, raw); }
+        catch (Exception e) when (StandardError.IsOutputFault(e))
+        {
+            Failure = FailedBecause(e);
+            engine.Input.Observer -= Observe;
+        }
+    }
+
+    void WriteFrame(int frame, RawInput raw)
     {
         writer.WriteStartObject();
         writer.WriteNumber("frame", frame);
@@ -97,7 +120,11 @@ public sealed class RunRecorder : IDisposable
         if (disposed) return;
         disposed = true;
         engine.Input.Observer -= Observe;
-        writer.Dispose();
-        stream.Dispose();
+        try
+        {
+            writer.Dispose();
+            stream.Dispose();
+        }
+        catch (Exception e) when (StandardError.IsOutputFault(e)) { Failure ??= FailedBecause(e); }
     }
 }

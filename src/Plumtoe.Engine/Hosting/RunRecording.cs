@@ -20,6 +20,13 @@ public sealed class RunRecording
     /// <summary>The data folder's other text files at the start, by name.</summary>
     public List<(string name, string text)> Files { get; } = new();
 
+    /// <summary>The last second of the year 9999: no clock a recording was made with is later.</summary>
+    const long LastWallClock = 253_402_300_799;
+    /// <summary>The longest frame a recording may hold: a machine that slept an hour in a frame, not a clock gone wrong.</summary>
+    const float MaxFrameSeconds = 3600f;
+
+    static bool OnScreen(int side) => side >= 1 && side <= HostOptions.MaxScreen;
+
     /// <summary>Reads a recording; a line that does not parse throws a <see cref="CommandLineException"/> naming file and line.</summary>
     public static RunRecording Load(string path)
     {
@@ -31,13 +38,15 @@ public sealed class RunRecording
                 if (!o.TryGetProperty(FormatKey, out var v) || v.ValueKind != JsonValueKind.Number || v.GetInt32() != FormatVersion)
                     throw new FormatException($"not a recording of this game (the first line needs \"{FormatKey}\":{FormatVersion})");
                 if (!o.TryGetProperty("seed", out var seed) || !seed.TryGetUInt64(out ulong s)) throw new FormatException("\"seed\" must be a whole number");
-                if (!o.TryGetProperty("wall_clock_start", out var wc) || !wc.TryGetInt64(out long w)) throw new FormatException("\"wall_clock_start\" must be a whole number");
+                if (!o.TryGetProperty("wall_clock_start", out var wc) || !wc.TryGetInt64(out long w) || w < 0 || w > LastWallClock)
+                    throw new FormatException($"\"wall_clock_start\" must be a whole number of seconds from 0 to {LastWallClock}");
                 if (!o.TryGetProperty("settings", out var settings) || settings.ValueKind != JsonValueKind.Object) throw new FormatException("\"settings\" must be an object");
                 string json = settings.GetRawText();
                 try { SettingsStore.CheckContent(System.Text.Encoding.UTF8.GetBytes(json)); }
                 catch (Exception e) when (e is JsonException or FormatException) { throw new FormatException("\"settings\": " + e.Message); }
                 int width = JsonLines.Int(o, "width"), height = JsonLines.Int(o, "height");
-                if (width < 1 || height < 1) throw new FormatException("\"width\" and \"height\" must be positive");
+                // Checked as the command line checks them: a window a billion pixels wide cannot be opened.
+                if (!OnScreen(width) || !OnScreen(height)) throw new FormatException($"\"width\" and \"height\" must be from 1 to {HostOptions.MaxScreen}");
                 r = new RunRecording
                 {
                     Seed = s,
@@ -65,6 +74,7 @@ public sealed class RunRecording
             if (!o.TryGetProperty("dt", out var dtEl)) throw new FormatException("\"dt\" is missing");
             float dt = JsonLines.Float(dtEl, "\"dt\"");
             if (dt < 0f) throw new FormatException("\"dt\" must not be negative");
+            if (dt > MaxFrameSeconds) throw new FormatException($"\"dt\" must be at most {MaxFrameSeconds} seconds");
             var raw = new RawInput();
             var p = JsonLines.Numbers(o, "pointer", 3) ?? throw new FormatException("\"pointer\" is missing");
             raw.pointerPosition = new Vector2(p[0], p[1]);
@@ -83,7 +93,8 @@ public sealed class RunRecording
             if (frameScreen != null)
             {
                 (sw, sh) = ((int)frameScreen[0], (int)frameScreen[1]);
-                if (sw < 1 || sh < 1 || sw != frameScreen[0] || sh != frameScreen[1]) throw new FormatException("\"screen\" must be two positive whole numbers");
+                if (!OnScreen(sw) || !OnScreen(sh) || sw != frameScreen[0] || sh != frameScreen[1])
+                    throw new FormatException($"\"screen\" must be two whole numbers from 1 to {HostOptions.MaxScreen}");
             }
             bool paused = last.paused;
             if (o.TryGetProperty("paused", out var pa))

@@ -4,7 +4,7 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// A spline through control points (in the object's own space), smooth between them (Catmull-Rom turned
-/// into Bézier segments) and measured by arc length, so that a percent is a fraction of the length travelled.
+/// into Bézier segments, weighed by the spacing of the points) and measured by arc length, so that a percent is a fraction of the length travelled.
 /// It knows the junction nodes its points are linked to (<see cref="nodeLinks"/>); the nodes keep those
 /// links in step with their connections. The object's forward direction is taken as the spline's heading.
 /// </summary>
@@ -37,12 +37,23 @@ public sealed class SplineComputer : Component
         {
             var p1 = points[i];
             var p2 = points[i + 1];
-            // The ends mirror their neighbour so that the curve leaves and arrives along its end chords.
-            var p0 = i > 0 ? points[i - 1] : p1 - (p2 - p1);
-            var p3 = i + 2 < points.Length ? points[i + 2] : p2 + (p2 - p1);
-            segs[i] = new BezierSegment(p1, p1 + (p2 - p0) / 6f, p2 - (p3 - p1) / 6f, p2);
+            float chord = Vector3.Distance(p1, p2);
+            segs[i] = new BezierSegment(p1, p1 + Tangent(i) * (chord / 3f), p2 - Tangent(i + 1) * (chord / 3f), p2);
         }
         chain.SetSegments(segs);
+    }
+
+    /// <summary>
+    /// The way the curve runs through point <paramref name="i"/>, per unit of length: the chord between its
+    /// neighbours over their spacing (the ends take their one chord). Weighing by the spacing keeps a short
+    /// step beside a long one from throwing a handle back past its point, which would loop the curve.
+    /// </summary>
+    Vector3 Tangent(int i)
+    {
+        var before = points[Math.Max(0, i - 1)];
+        var after = points[Math.Min(points.Length - 1, i + 1)];
+        float span = (i > 0 ? Vector3.Distance(before, points[i]) : 0f) + (i + 1 < points.Length ? Vector3.Distance(points[i], after) : 0f);
+        return span < 1e-6f ? Vector3.Zero : (after - before) / span;
     }
 
     /// <summary>Sets the control points from world positions.</summary>

@@ -135,14 +135,50 @@ public static partial class DataFile
     public static string AsideName(string path) =>
         path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Which file <paramref name="path"/> is, links followed: its device and inode, so that two names of one
+    /// file (a link, a second hard link) compare equal. Null where there is no such file or the system cannot say.
+    /// </summary>
+    public static unsafe (ulong device, ulong inode)? Identity(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        byte* buffer = stackalloc byte[256];
+        if (Statx(AT_FDCWD, path, 0, STATX_INO, buffer) != 0) return null;
+        // stx_ino is at byte 32; stx_dev_major and stx_dev_minor at 136 and 140.
+        ulong device = ((ulong)*(uint*)(buffer + 136) << 32) | *(uint*)(buffer + 140);
+        return (device, *(ulong*)(buffer + 32));
+    }
+
+    /// <summary>
+    /// Opens (or makes) <paramref name="path"/> and takes the operating system's exclusive lock on it without
+    /// waiting. Null when another holder has it; the lock goes when the handle is closed or the process ends.
+    /// Throws <see cref="IOException"/> when the file cannot be opened. Where there are no such locks, a plain handle.
+    /// </summary>
+    public static SafeFileHandle? TryLock(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        int fd = Open(path, O_RDWR | O_CREAT | O_CLOEXEC, 438 /* 0666 */);
+        if (fd < 0) throw new IOException($"{path} cannot be opened ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (Flock(fd, LOCK_EX | LOCK_NB) == 0) return handle;
+        int errno = Marshal.GetLastPInvokeError();
+        handle.Dispose();
+        if (errno == EWOULDBLOCK) return null;
+        throw new IOException($"{path} cannot be locked ({Marshal.GetPInvokeErrorMessage(errno)})");
+    }
+
     // ----- Linux calls -----
-    const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    const int ENOENT = 2;
-    const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1;
+    const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    const int ENOENT = 2, EWOULDBLOCK = 11;
+    const int LOCK_EX = 2, LOCK_NB = 4;
+    const int AT_EMPTY_PATH = 0x1000, AT_FDCWD = -100, STATX_TYPE = 0x1, STATX_INO = 0x100;
     const int S_IFMT = 0xF000, S_IFREG = 0x8000;
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags);
+    private static partial int Open(string path, int flags, int mode = 0);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
 
     [LibraryImport("libc", EntryPoint = "fsync")]
     private static partial int Fsync(int fd);

@@ -152,7 +152,7 @@ public sealed class OrvikGameManager : Component
         if (player!.IsOnRoad())
         {
             var centre = currentDrag.transform.position + new Vector3(player.xSpeed * 0.3f, 0f, 0f);
-            int n = Physics.OverlapSphereNonAlloc(centre, dragRadius, nearby);
+            int n = OutsideIn(Physics.OverlapSphereNonAlloc(centre, dragRadius, nearby), centre);
             for (int i = 0; i < n; i++)
             {
                 var c = nearby[i];
@@ -187,6 +187,25 @@ public sealed class OrvikGameManager : Component
         if (lastFixed2 != null) Destroy(lastFixed2);
         lastFixed1 = anchor1;
         lastFixed2 = anchor2;
+    }
+
+    /// <summary>
+    /// Puts the blocks found farthest from the centre first. The choice of the dragged block compares each block
+    /// against the choice so far, so it depends on this order: taken from the outside in, it ends on the block
+    /// nearest the centre, never on an end of the span (which the anchors hold still). The physics query's own
+    /// order follows its tree and could end anywhere.
+    /// </summary>
+    int OutsideIn(int n, Vector3 centre)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var c = nearby[i];
+            float d = Vector3.DistanceSquared(c.transform.position, centre);
+            int k = i - 1;
+            while (k >= 0 && Vector3.DistanceSquared(nearby[k].transform.position, centre) < d) { nearby[k + 1] = nearby[k]; k--; }
+            nearby[k + 1] = c;
+        }
+        return n;
     }
 
     static void Widen(Transform t, ref Transform left, ref Transform right)

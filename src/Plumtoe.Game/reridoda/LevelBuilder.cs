@@ -14,7 +14,11 @@ public static class LevelBuilder
         var first = d.groups[0];
         MakeCamera(d.camera, first);
         MakeLightAndSky();
-        MakeGround(d.ground);
+        MakeGround(d.ground, withGizmo: true);
+        foreach (var f in d.floors) MakeGround(f, withGizmo: false);
+        float lowest = d.ground.center.Y + d.ground.size.Y / 2;
+        foreach (var f in d.floors) lowest = MathF.Min(lowest, f.center.Y + f.size.Y / 2);
+        groundTop = lowest;
         foreach (var w in d.walls) MakeBlock("Wall", w, "Wall");
         var starts = new GameObject[d.groups.Count];
         for (int i = 0; i < d.groups.Count; i++)
@@ -51,20 +55,24 @@ public static class LevelBuilder
         new GameObject("Sky").AddComponent<Sky>();
     }
 
-    static void MakeGround(BoxData b)
+    // The lowest ground top of the level being built: a shot that sinks below it has struck the ground.
+    static float groundTop;
+
+    /// <summary>A piece of ground on the drawing layer; the first carries the drawable ground (one serves them all, by layer).</summary>
+    static void MakeGround(BoxData b, bool withGizmo)
     {
-        var g = MakeBlock("Ground", b, "Ground");
+        var g = MakeBlock("Ground", b, "Ground", look: false);
         g.layer = Layers.NameToLayer(GroundLayer);
         Look.GroundBands(g, b.size, b.color);
-        g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
+        if (withGizmo) g.AddComponent<OrvikDrawableGround>().gizmo = Look.Gizmo();
     }
 
-    static GameObject MakeBlock(string name, BoxData b, string tag)
+    static GameObject MakeBlock(string name, BoxData b, string tag, bool look = true)
     {
         var g = new GameObject(name) { tag = tag };
         g.transform.position = b.center;
         g.AddComponent<BoxCollider>().size = b.size;
-        Look.Box(g, b.size, b.color);
+        if (look) Look.Box(g, b.size, b.color);
         return g;
     }
 
@@ -103,6 +111,7 @@ public static class LevelBuilder
         p.bloodObject.SetActive(false);
         p.deadSound = Sounds.Hit;
         Look.Hero(g);
+        BlobShadow.Under(g, 1f);
     }
 
     static void MakeEnemy(EnemyData e, int group, Vector3 groupStart)
@@ -136,6 +145,7 @@ public static class LevelBuilder
         enemy.blood = Look.Blood(g.transform, new Vector3(0, 1.2f * scale, 0));
         enemy.muzzleflash = Look.MuzzleFlash(enemy.bulletSpwanPosition);
         enemy.handheldWeapon = Look.Enemy(g, boss, scale);
+        BlobShadow.Under(g, 1f * scale);
         enemy.hitEffect = Look.HitEffect;
         enemy.fireSound = Sounds.Shot;
         enemy.deadSound = Sounds.Death;
@@ -184,7 +194,9 @@ public static class LevelBuilder
         box.size = new Vector3(0.3f);
         b.AddComponent<Rigidbody>().isKinematic = true;
         b.AddComponent<BezierPathFollower>().speed = speed;
-        b.AddComponent<OrvikBullet>().passTags = ["Enemey", "Weapon1"];
+        var shot = b.AddComponent<OrvikBullet>();
+        shot.passTags = ["Enemey", "Weapon1"];
+        shot.groundHeight = groundTop + 0.1f;
         Look.BulletBody(b);
         b.SetActive(false);
         return b;
@@ -194,6 +206,7 @@ public static class LevelBuilder
     {
         var g = new GameObject("GameController");
         g.AddComponent<AudioSource>();
+        g.AddComponent<HitStop>();
         var c = g.AddComponent<OrvikGameController>();
         c.startPositions = starts;
         ui.Wire(c);

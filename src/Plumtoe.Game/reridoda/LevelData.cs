@@ -8,6 +8,8 @@ public sealed class LevelData
 {
     public string file = "";
     public BoxData ground = new();
+    /// <summary>More ground to draw on: raised or lowered pieces, turns; gaps between pieces cannot be drawn across.</summary>
+    public List<BoxData> floors = new();
     public List<BoxData> walls = new();
     public CameraData camera = new();
     public HeroData hero = new();
@@ -79,4 +81,8 @@ public sealed class PropData
     /// <summary>Triggered movers: the centre and size of the trigger volume.</summary>
     public Vector3 triggerCenter;
     public Vector3 triggerSize = new(4, 2, 1);
+    /// <summary>Shuttles and axes: the group during whose fight they move (0: always).</summary>
+    public int group;
+    /// <summary>Axes: seconds of one full swing.</summary>
+    public float? period;
 }

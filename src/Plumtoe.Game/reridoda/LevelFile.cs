@@ -69,6 +69,7 @@ public static class LevelFile
             Obj(root, "(top)");
             var d = new LevelData { file = file };
             d.ground = Box(Required(root, "ground", ""), "ground", new Color(0.48f, 0.78f, 0.45f));
+            foreach (var (e, p) in Items(root, "floors", "", false, 100)) d.floors.Add(Box(e, p, d.ground.color));
             foreach (var (e, p) in Items(root, "walls", "", false, 100)) d.walls.Add(Box(e, p, new Color(0.93f, 0.76f, 0.52f)));
             if (Has(root, "camera", out var cam)) d.camera = Camera(Obj(cam, "camera"));
             if (Has(root, "hero", out var hero)) d.hero = Hero(Obj(hero, "hero"));
@@ -153,6 +154,8 @@ public static class LevelFile
                 isMoveBack = Bool(o, "isMoveBack", path, true),
                 triggerCenter = Vec(o, "triggerCenter", path, Vector3.Zero),
                 triggerSize = Has(o, "triggerSize", out var ts) ? Size(ts, Join(path, "triggerSize")) : new PropData().triggerSize,
+                group = (int)Float(o, "group", path, 0f, 0f, 50f),
+                period = OptFloat(o, "period", path, 0.1f, 60f),
             };
             if (Has(o, "tag", out _)) p.tag = Name(o, "tag", path, Tags, "tag");
             if (Has(o, "size", out var s)) p.size = Size(s, Join(path, "size"));

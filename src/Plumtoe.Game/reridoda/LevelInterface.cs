@@ -36,6 +36,10 @@ sealed class LevelInterface
 
         var title = UI.Group(canvas, "TitleLevel");
         ui.TitleLevel = title.gameObject;
+        // A backing keeps the title readable over whatever the camera shows behind it (a group arriving, say).
+        var back = UI.Image(title.transform, "TitleBack", Ink.WithAlpha(0.35f), Top, new Vector2(0, -120), new Vector2(420, 92));
+        back.cornerRadius = 46;
+        back.raycastTarget = false;
         ui.LevelText = UI.Text(title.transform, "LevelText", "", 64, Color.white, Top, new Vector2(0, -120), new Vector2(640, 100));
         ui.LevelText.outline = true;
         ui.LevelText.outlineColor = Ink.WithAlpha(0.7f);

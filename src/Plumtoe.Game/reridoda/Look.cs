@@ -10,8 +10,8 @@ static class Look
     public static readonly Color BossPurple = new(0.5f, 0.16f, 0.55f);
     static readonly Color BloodRed = new(0.7f, 0.02f, 0.05f);
 
-    /// <summary>The skid ribbon and helper line: a dark ink that reads on every ground colour.</summary>
-    public static readonly Material Skid = new(new Color(0.16f, 0.12f, 0.26f), "Skid") { unlit = true };
+    /// <summary>The skid ribbon and helper line: a violet ink that reads on every pale ground and apart from the figures on it.</summary>
+    public static readonly Material Skid = new(new Color(0.52f, 0.32f, 0.88f), "Skid") { unlit = true };
 
     static GameObject? hitEffect;
     /// <summary>The spark shown where the hero's blade meets an enemy.</summary>
@@ -26,14 +26,22 @@ static class Look
 
     public static void Box(GameObject g, Vector3 size, Color color) => Part(g.transform, PrimitiveType.Cube, "Model", color, Vector3.Zero, size);
 
-    /// <summary>Broad darker bands across the ground every few units, so that the eye reads distance and speed.</summary>
+    /// <summary>
+    /// The ground's look: broad bands across it, two units deep, alternately of its colour and a shade darker, so
+    /// that the eye reads distance and speed. The bands are boxes of the ground's full height laid end to end,
+    /// not strips on top of it, so that no edge of one shows as a line across the ground.
+    /// </summary>
     public static void GroundBands(GameObject ground, Vector3 size, Color color)
     {
-        var band = color * 0.93f;
-        band.a = 1f;
-        var top = size.Y / 2 + 0.002f;
-        for (float z = -size.Z / 2 + 2f, i = 0; z < size.Z / 2 - 2f; z += 4f, i++)
-            Part(ground.transform, PrimitiveType.Cube, "Band", band, new Vector3(0, top, z), new Vector3(size.X, 0.004f, 2f));
+        var dark = color * 0.93f;
+        dark.a = 1f;
+        const float depth = 2f;
+        int i = 0;
+        for (float z = -size.Z / 2; z < size.Z / 2 - 1e-3f; z += depth, i++)
+        {
+            float d = MathF.Min(depth, size.Z / 2 - z);
+            Part(ground.transform, PrimitiveType.Cube, "Band", i % 2 == 0 ? color : dark, new Vector3(0, 0, z + d / 2), new Vector3(size.X, size.Y, d));
+        }
     }
 
     /// <summary>A pale ring where a group's fight starts.</summary>
@@ -94,6 +102,20 @@ static class Look
         Part(g.transform, PrimitiveType.Sphere, "Burst", new Color(1f, 0.92f, 0.35f), new Vector3(0, 0, 0.1f), new Vector3(0.35f, 0.35f, 0.5f));
         g.AddComponent<ShowBriefly>().seconds = 0.08f;
         return g;
+    }
+
+    static GameObject? slash;
+    /// <summary>The white streak of the sword's cut, across the enemy, for a moment.</summary>
+    public static GameObject Slash => slash ??= MakeSlash();
+
+    static GameObject MakeSlash()
+    {
+        var t = GameObject.CreateTemplate("Slash");
+        var c = new Color(1f, 1f, 0.96f);
+        Part(t.transform, PrimitiveType.Cube, "Cut", c, Vector3.Zero, new Vector3(1.9f, 0.09f, 0.02f), new Vector3(0, 0, 32f));
+        Part(t.transform, PrimitiveType.Cube, "Glint", new Color(1f, 0.9f, 0.5f), new Vector3(0, 0, -0.01f), new Vector3(1.2f, 0.04f, 0.02f), new Vector3(0, 0, 32f));
+        t.AddComponent<ShowBriefly>().seconds = 0.16f;
+        return t;
     }
 
     static GameObject MakeSpark()

@@ -203,7 +203,9 @@ public sealed class OrvikDrawPathFollower : Component
 
     public bool hitPointIsValid(Vector3 p)
     {
-        if (nodes.Count == 0) return true;
+        // The first node is tested from the follower's own feet: a stroke that begins over the hero must not
+        // begin on the far side of a wall he stands against, nor on top of one.
+        if (nodes.Count == 0) return FirstPointIsValid(p);
         var last = nodes[^1].getPoint();
         float d = Vector3.Distance(p, last);
         if (d < brushExplanationDistance) return false;
@@ -220,6 +222,32 @@ public sealed class OrvikDrawPathFollower : Component
             valid &= candidatePointIsValid(c);
         }
         return valid;
+    }
+
+    bool FirstPointIsValid(Vector3 p)
+    {
+        var from = new Vector3(transform.position.X, p.Y, transform.position.Z);
+        float d = Vector3.Distance(p, from);
+        bool valid = GroundBelow(p);
+        if (d < 1e-4f) return valid;
+        var u = (p - from) / d;
+        float step = MathF.Max(brushExplanationDistance, MinProbeStep);
+        for (float t = step; t < d; t += step) valid &= GroundBelow(from + t * u);
+        return valid;
+    }
+
+    // As candidatePointIsValid, but blind to trigger volumes: beside the hero his own reach would hide a wall.
+    bool GroundBelow(Vector3 c)
+    {
+        if (!obstacleSupport) return candidatePointIsValid(c);
+        var cam = Camera.main;
+        float h = cam == null ? 100f : Vector3.Distance(cam.transform.position, c);
+        var up = transform.up;
+        var probe = new Ray(c + h * up, -up);
+        if (!Physics.Raycast(probe, out var hit, Unlimited, Layers.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return false;
+        var g = hit.collider.gameObject;
+        if (OnGround(g) || g == gameObject) return true;
+        return PassesThrough(g) && Physics.Raycast(probe, out _, Unlimited, GroundMask());
     }
 
     public bool candidatePointIsValid(Vector3 c)
@@ -258,19 +286,38 @@ public sealed class OrvikDrawPathFollower : Component
         lines.Add(MeshObject("Line", mesh));
     }
 
+    const int JointSteps = 12;
+
+    /// <summary>
+    /// The joint between two segments: a round patch, as wide as the ribbon, centred where they meet, so that a
+    /// bend of any angle shows a smooth elbow and no notch or spike on either side.
+    /// </summary>
     void drawSoftenSkid(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 u)
     {
-        var tris = new List<int>(6);
-        if (Vector3.Dot(GameMath.Normalized(p2 - p0), u) > 0) tris.AddRange([0, 2, 1]);
-        if (Vector3.Dot(GameMath.Normalized(p3 - p1), u) > 0) tris.AddRange([3, 1, 2]);
-        var mesh = new Mesh { name = "SoftenLine", vertices = [p0, p1, p2, p3], triangles = tris.ToArray() };
+        var centre = (p0 + p1 + p2 + p3) / 4f;
+        float r = MathF.Max(Vector3.Distance(p0, p1), Vector3.Distance(p2, p3)) / 2f;
+        var vertices = new Vector3[JointSteps + 1];
+        var triangles = new int[JointSteps * 3];
+        vertices[0] = centre;
+        for (int k = 0; k < JointSteps; k++)
+        {
+            float a = k * MathF.PI * 2f / JointSteps;
+            vertices[k + 1] = centre + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            // Wound to face up, as the segments are.
+            triangles[k * 3] = 0;
+            triangles[k * 3 + 1] = (k + 1) % JointSteps + 1;
+            triangles[k * 3 + 2] = k + 1;
+        }
+        var mesh = new Mesh { name = "SoftenLine", vertices = vertices, triangles = triangles };
         lines.Add(MeshObject("SoftenLine", mesh));
     }
 
     GameObject MeshObject(string objectName, Mesh mesh)
     {
         var v = mesh.vertices;
-        mesh.uv = [new(v[0].X, v[0].Z), new(v[1].X, v[1].Z), new(v[2].X, v[2].Z), new(v[3].X, v[3].Z)];
+        var uv = new Vector2[v.Length];
+        for (int i = 0; i < v.Length; i++) uv[i] = new Vector2(v[i].X, v[i].Z);
+        mesh.uv = uv;
         mesh.RecalculateNormals();
         var g = new GameObject(objectName);
         g.transform.SetParent(garbage!.transform, false);

@@ -34,6 +34,10 @@ public class OrvikEnemy : Component
     public int groupId;
     public GameObject? hitEffect;
     public GameObject? tmpHitEffect;
+    /// <summary>What killed the enemy: "hero", or the kind of hazard ("crate", "keg", "log", "shuttle", "axe", "obstacle").</summary>
+    public string? killedBy;
+    /// <summary>The flight of the next shot as its template shapes it, before it is turned and stretched onto the hero.</summary>
+    BezierSegment[]? shape;
 
     public bool getIsDead() => isdead;
 
@@ -59,6 +63,7 @@ public class OrvikEnemy : Component
     IEnumerator AimAndShoot()
     {
         if (!isbulletrelased) yield return new WaitForSeconds(fistShootDelay);
+        AimAtHero(true);
         if (aimpath != null && !isdead) aimpath.SetActive(true);
         yield return new WaitForSeconds(aimtime);
         aimpath?.SetActive(false);
@@ -89,6 +94,7 @@ public class OrvikEnemy : Component
         aimpath?.SetActive(false);
         if (pathTemplate == null || pathSpwanPosition == null) return;
         currentPath = BezierPath.SpawnUnder(pathTemplate, pathSpwanPosition);
+        shape ??= [.. pathTemplate.Segments];
         aimpath = AimLineOf(currentPath);
         aimpath?.SetActive(false);
     }
@@ -97,10 +103,51 @@ public class OrvikEnemy : Component
     public static GameObject? AimLineOf(BezierPath path) =>
         path.transform.childCount > 0 ? path.transform.GetChild(0).gameObject : null;
 
+    /// <summary>
+    /// Bends the current path so that it ends where the hero stands now, at chest height: the template's flight
+    /// turned about the vertical and stretched onto him. With <paramref name="turn"/> off (a fan of shots) it keeps
+    /// its direction and is only stretched to the hero's distance.
+    /// </summary>
+    protected void AimAtHero(bool turn)
+    {
+        var hero = OrvikGameController.Instance?.player;
+        if (currentPath == null || shape == null || shape.Length == 0 || hero == null || currentPath.isDetached) return;
+        var target = currentPath.transform.InverseTransformPoint(hero.transform.position + new Vector3(0, 1f, 0));
+        var end = shape[^1].p3;
+        var endFlat = new Vector2(end.X, end.Z);
+        var toFlat = new Vector2(target.X, target.Z);
+        if (endFlat.LengthSquared() < 1e-6f || toFlat.LengthSquared() < 1e-6f) return;
+        if (!turn) toFlat = Vector2.Normalize(endFlat) * toFlat.Length();
+        // A similarity in the ground plane sends the template's end onto the target; the height is sheared along
+        // the way so that the end lands at the target's height. The map is affine, so the curve maps exactly.
+        float scale = toFlat.Length() / endFlat.Length();
+        float angle = MathF.Atan2(toFlat.Y, toFlat.X) - MathF.Atan2(endFlat.Y, endFlat.X);
+        float cos = MathF.Cos(angle) * scale, sin = MathF.Sin(angle) * scale;
+        float lift = target.Y - end.Y;
+        float along = 1f / endFlat.LengthSquared();
+        Vector3 Map(Vector3 p)
+        {
+            float k = (p.X * endFlat.X + p.Z * endFlat.Y) * along;
+            return new Vector3(p.X * cos - p.Z * sin, p.Y + lift * k, p.X * sin + p.Z * cos);
+        }
+        var mapped = new BezierSegment[shape.Length];
+        for (int i = 0; i < shape.Length; i++)
+        {
+            var seg = shape[i];
+            mapped[i] = new BezierSegment(Map(seg.p0), Map(seg.p1), Map(seg.p2), Map(seg.p3));
+        }
+        currentPath.SetSegments(mapped);
+        var line = AimLineOf(currentPath)?.GetComponent<LineRenderer>();
+        if (line != null)
+            for (int i = 0; i < line.positionCount; i++)
+                line.SetPosition(i, currentPath.LocalPointAt(currentPath.length * i / Math.Max(1, line.positionCount - 1)));
+    }
+
     /// <summary>Fires along the current path: it is detached so that it stays where it was aimed.</summary>
-    protected void FireAlongCurrentPath()
+    protected void FireAlongCurrentPath(bool turnToHero = true)
     {
         if (orgweapon == null || currentPath == null || bulletSpwanPosition == null) return;
+        AimAtHero(turnToHero);
         currentPath.Detach();
         var bullet = Instantiate(orgweapon, bulletSpwanPosition.position, bulletSpwanPosition.rotation);
         bullet.SetActive(true);
@@ -149,7 +196,18 @@ public class OrvikEnemy : Component
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.CompareTag("Obstacle")) setDead();
+        if (!collision.gameObject.CompareTag("Obstacle")) return;
+        killedBy ??= collision.gameObject.GetComponentInParent<Crusher>()?.kind ?? "obstacle";
+        setDead();
+    }
+
+    /// <summary>Kills the enemy, noting what did it; an enemy already dead is left as it fell.</summary>
+    public void Kill(string cause)
+    {
+        if (isdead) return;
+        killedBy = cause;
+        setDead();
+        HitStop.Hit();
     }
 
     public void setDead()

@@ -29,7 +29,7 @@ public sealed class OrvikEnemyMachineGun : OrvikEnemy
         {
             transform.Rotate(Vector3.UnitY, 10f, Space.World);
             PreparePath();
-            FireAlongCurrentPath();
+            FireAlongCurrentPath(turnToHero: false);
             ShowShot();
             yield return gap;
         }

@@ -87,6 +87,7 @@ public sealed class OrvikGameController : Component
         audioSource = GetComponent<AudioSource>();
         var cam = Camera.main;
         if (cam != null && player != null) cameraOffset = cam.transform.position - player.transform.position;
+        AdoptOwnLevel();
         int g = currentGroup;
         // A stored group the level does not have (an older build's, or a damaged store) starts the level afresh;
         // left as it is, no group of its number could ever be cleared or reached.
@@ -101,6 +102,25 @@ public sealed class OrvikGameController : Component
         initUIText(g);
         SetSound(isSoundOn);
         UpdateHeart(0);
+    }
+
+    /// <summary>
+    /// A level scene opened directly (not from the hub or the previous level) is the level being played: the store
+    /// is made to say so, at its first group, so that its title, hints and the level after it follow from it.
+    /// </summary>
+    void AdoptOwnLevel()
+    {
+        var module = ReriDodaModule.Instance;
+        string scene = gameObject.Scene?.name ?? "";
+        for (int n = 1; n <= module.LevelCount; n++)
+        {
+            if (module.LevelScene(n) != scene) continue;
+            if (n == currentLevel) return;
+            Settings.SetInt(PREF_CURRENT_LEVEL, n);
+            Settings.SetInt(PREF_CURRENT_GROUP, 1);
+            Settings.Save();
+            return;
+        }
     }
 
     void setPlayerPosition(int g)
@@ -122,9 +142,13 @@ public sealed class OrvikGameController : Component
     public bool isPlaying() => state is GameState.PLAYING or GameState.FINISHING;
     public bool isWaiting() => state == GameState.WAITING;
 
+    /// <summary>The group whose fight was started last (0 before the first): its machinery runs while play goes on.</summary>
+    public int fightingGroup;
+
     public void StartGame(int groupid)
     {
         state = GameState.PLAYING;
+        fightingGroup = groupid;
         TitleLevel?.SetActive(true);
         StartPanel?.SetActive(false);
         foreach (var e in enemies) if (e.groupId == groupid) e.StartAction();

@@ -10,6 +10,11 @@ public sealed class OrvikPathFollow : Component
     public int currentNodeId;
     public bool movingUp = true;
     public float timer;
+    /// <summary>The group during whose fight it moves; 0 moves always.</summary>
+    public int group;
 
-    public override void Update() => NodeShuttle.Step(transform, nodes, speed, ref currentNodeId, ref movingUp, ref timer, turnBack: true);
+    public override void Update()
+    {
+        if (Hazards.Live(group)) NodeShuttle.Step(transform, nodes, speed, ref currentNodeId, ref movingUp, ref timer, turnBack: true);
+    }
 }

@@ -47,10 +47,23 @@ public sealed class OrvikPlayer : Component
             if (e.isdead || !e.gameObject.activeInHierarchy) continue;
             var d = e.transform.position - here;
             d.Y = 0;
-            if (d.Length() > strikeReach + e.BodyRadius) continue;
+            if (d.Length() > strikeReach + e.BodyRadius || !InSight(e)) continue;
             if (d.LengthSquared() > 1e-6f) transform.forward = Vector3.Normalize(d);
             Strike(e, null);
         }
+    }
+
+    /// <summary>Nothing but the enemy stands between the hero's chest and the enemy's: a wall keeps the sword off.</summary>
+    bool InSight(OrvikEnemy e)
+    {
+        var from = transform.position + new Vector3(0, 1f, 0);
+        var to = e.transform.position + new Vector3(0, 1f, 0);
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-4f) return true;
+        if (!Physics.Raycast(new Ray(from, d / len), out var hit, len)) return true;
+        var g = hit.collider.gameObject;
+        return g.CompareTag("Enemey") || g.CompareTag("Player") || g.transform.IsChildOf(transform);
     }
 
     public bool getIsDead() => isDead;
@@ -89,9 +102,18 @@ public sealed class OrvikPlayer : Component
     void Strike(OrvikEnemy enemy, Collider? touched)
     {
         enemy.ShowHitEffect(GetComponent<Collider>(), transform.forward);
-        enemy.setDead();
+        ShowSlash(enemy);
+        enemy.Kill("hero");
         string attack = Attacks[GameRandom.Range(0, 3)];
         animator?.Play(attack);
+    }
+
+    /// <summary>The cut across the enemy's chest, facing the way the hero runs.</summary>
+    void ShowSlash(OrvikEnemy enemy)
+    {
+        var cut = Instantiate(Look.Slash, enemy.transform.position + new Vector3(0, 1.1f, 0), GameMath.LookRotation(transform.forward, Vector3.UnitY));
+        cut.SetActive(true);
+        Destroy(cut, 0.5f);
     }
 
     public void GetHitByWeapon()

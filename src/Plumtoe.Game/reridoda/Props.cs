@@ -10,8 +10,8 @@ static class Props
     {
         switch (p.template)
         {
-            case "crate": Obstacle(p, "Crate", p.size ?? new Vector3(1.2f), p.color ?? new Color(0.72f, 0.5f, 0.28f), dynamic: true); break;
-            case "barrel": Obstacle(p, "Barrel", p.size ?? new Vector3(0.9f, 1.2f, 0.9f), p.color ?? new Color(0.8f, 0.25f, 0.2f), dynamic: true); break;
+            case "crate": Shoved(Obstacle(p, "Crate", p.size ?? new Vector3(1.2f), p.color ?? new Color(0.72f, 0.5f, 0.28f), dynamic: true), p.size ?? new Vector3(1.2f)); break;
+            case "barrel": Shoved(Obstacle(p, "Barrel", p.size ?? new Vector3(0.9f, 1.2f, 0.9f), p.color ?? new Color(0.8f, 0.25f, 0.2f), dynamic: true), p.size ?? new Vector3(0.9f, 1.2f, 0.9f)); break;
             case "pillar": Obstacle(p, "Pillar", p.size ?? new Vector3(1f, 3f, 1f), p.color ?? new Color(0.85f, 0.85f, 0.9f), dynamic: false); break;
             case "block": Obstacle(p, "Block", p.size ?? new Vector3(2f, 1f, 1f), p.color ?? new Color(0.6f, 0.6f, 0.7f), dynamic: false); break;
             case "shuttle": Shuttle(p); break;
@@ -35,6 +35,25 @@ static class Props
         o.hitEffect = Look.HitEffect;
         Look.Box(g, size, color);
         return g;
+    }
+
+    /// <summary>A crate or barrel the hero's run sends skidding away, crushing the enemies it slides into.</summary>
+    static void Shoved(GameObject g, Vector3 size)
+    {
+        var rb = g.GetComponent<Rigidbody>()!;
+        rb.drag = 1.1f;
+        rb.freezeRotation = true;
+        g.AddComponent<Shove>();
+        Crushing(g, "crate", size, minSpeed: 2f, hurtsHero: false);
+    }
+
+    static void Crushing(GameObject g, string kind, Vector3 size, float minSpeed, bool hurtsHero)
+    {
+        var c = g.AddComponent<Crusher>();
+        c.kind = kind;
+        c.halfSize = size / 2;
+        c.minSpeed = minSpeed;
+        c.hurtsHero = hurtsHero;
     }
 
     static GameObject[] Nodes(PropData p, string name)
@@ -69,7 +88,9 @@ static class Props
         Driven(g);
         var s = g.AddComponent<OrvikPathFollow>();
         s.speed = p.speed;
+        s.group = p.group;
         s.nodes = Nodes(p, "Shuttle");
+        Crushing(g, "shuttle", size, minSpeed: 0.3f, hurtsHero: true);
         Look.Box(g, size, p.color ?? new Color(0.35f, 0.55f, 0.9f));
     }
 
@@ -80,6 +101,7 @@ static class Props
         log.transform.position = p.nodes[0];
         log.AddComponent<BoxCollider>().size = size;
         Driven(log);
+        Crushing(log, "log", size, minSpeed: 0.3f, hurtsHero: true);
         Look.Box(log, size, p.color ?? new Color(0.55f, 0.35f, 0.2f));
         // Strokes and pointer rays pass through the trigger volume.
         var trigger = new GameObject("TrapTrigger") { layer = Layers.IgnoreRaycast };
@@ -95,8 +117,8 @@ static class Props
     }
 
     /// <summary>
-    /// A post with an axe hanging from a pivot: it swings across the lane whenever the player touches, and
-    /// its blade hurts the hero like a weapon.
+    /// A post with an axe hanging from a pivot: it swings across the lane on its own rhythm while its group is
+    /// fought, cutting down the enemies and hurting the hero in its sweep.
     /// </summary>
     static void Axe(PropData p)
     {
@@ -108,15 +130,18 @@ static class Props
         pivot.transform.localPosition = new Vector3(0, 3.1f, 0);
         Shapes.Create(PrimitiveType.Cube, "Haft", new Color(0.55f, 0.38f, 0.22f), pivot.transform, new Vector3(0, -1.1f, 0), new Vector3(0.12f, 2.2f, 0.12f));
         var blade = pivot.CreateChild("Blade");
-        blade.tag = p.tag ?? "Weapon1";
+        blade.tag = p.tag ?? "Obstacle";
         blade.transform.localPosition = new Vector3(0, -2.2f, 0);
         Shapes.Create(PrimitiveType.Cube, "Edge", new Color(0.85f, 0.87f, 0.92f), blade.transform, Vector3.Zero, new Vector3(0.9f, 0.6f, 0.08f));
         blade.AddComponent<BoxCollider>().size = new Vector3(0.9f, 0.6f, 0.3f);
         blade.AddComponent<Rigidbody>().isKinematic = true;
+        Crushing(blade, "axe", new Vector3(0.9f, 0.6f, 0.3f), minSpeed: 0.5f, hurtsHero: true);
         g.AddComponent<Animator>().runtimeAnimatorController = Animators.Axe;
         g.AddComponent<OrvikAxeControl>();
         var swing = g.AddComponent<AxeSwing>();
         swing.pivot = pivot.transform;
+        swing.group = p.group;
+        if (p.period is float period) swing.period = period;
     }
 
     /// <summary>A powder keg that bursts when the hero comes close or a shot strikes it, pushing what its sparks strike.</summary>
@@ -127,7 +152,7 @@ static class Props
         var keg = Shapes.Create(PrimitiveType.Cylinder, "Keg", new Color(0.9f, 0.35f, 0.1f), g.transform, Vector3.Zero, new Vector3(0.8f, 0.6f, 0.8f));
         var fuse = g.AddComponent<SphereCollider>();
         fuse.isTrigger = true;
-        fuse.radius = 2.2f;
+        fuse.radius = 1.3f;
         // Strokes may pass over the fuse's reach; only the keg itself blocks them.
         g.layer = Layers.IgnoreRaycast;
         var sparks = g.AddComponent<ParticleSystem>();

@@ -19,13 +19,13 @@ public sealed class AdsManagerImpl_MoPub_Basic : IAdsManagerImpl
     string[] _rewardedVideoAdUnits = [""];
 
     // Class-wide times, kept per running game.
-    public static int session_start_time
+    public static long session_start_time
     {
         get => ServiceHub.Current.sessionStartTime;
         set => ServiceHub.Current.sessionStartTime = value;
     }
 
-    public static int last_inter_show_time
+    public static long last_inter_show_time
     {
         get => ServiceHub.Current.lastInterShowTime;
         set => ServiceHub.Current.lastInterShowTime = value;
@@ -43,7 +43,7 @@ public sealed class AdsManagerImpl_MoPub_Basic : IAdsManagerImpl
     string RewardedUnit => _rewardedVideoAdUnits[0];
 
     /// <summary>Whole seconds since 1970 (UTC), from the engine's clock.</summary>
-    public int GetCurrentTimestamp() => (int)Time.UnixSeconds;
+    public long GetCurrentTimestamp() => Time.UnixSeconds;
 
     public void Init()
     {
@@ -130,12 +130,12 @@ public sealed class AdsManagerImpl_MoPub_Basic : IAdsManagerImpl
         if (ad_unit_name == null) return;
         string lower = ad_unit_name.ToLowerInvariant();
         if (lower != AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL && lower != AdsManager.INTERSTITIAL_ADUNIT_NAME_PHASE) return;
-        int now = GetCurrentTimestamp();
+        long now = GetCurrentTimestamp();
         Log.Info("curtime=" + now + " ,session_start_time=" + session_start_time);
         if (!Settings.HasKey(SHOWN_INTERSTITIAL_KEY)
-            && now < (long)session_start_time + FirebaseStat.GetValueInt(FirebaseStat.RCKEY_NS_AD_INTERSTITIAL_FIRST_SHOW_SEC)) return;
+            && now < session_start_time + FirebaseStat.GetValueInt(FirebaseStat.RCKEY_NS_AD_INTERSTITIAL_FIRST_SHOW_SEC)) return;
         Log.Info("curtime=" + now + " ,last_inter_show_time=" + last_inter_show_time);
-        if (now < (long)last_inter_show_time + FirebaseStat.GetValueInt(FirebaseStat.RCKEY_NS_AD_INTERSTITIAL_NEXT_SHOW_SEC)) return;
+        if (now < last_inter_show_time + FirebaseStat.GetValueInt(FirebaseStat.RCKEY_NS_AD_INTERSTITIAL_NEXT_SHOW_SEC)) return;
         if (!Sdk.IsInterstitialReady(InterstitialUnit))
         {
             RequestInterstitial(InterstitialUnit);

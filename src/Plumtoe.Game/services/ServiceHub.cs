@@ -35,8 +35,8 @@ public sealed class ServiceHub : EngineSystem
     // Class-wide state of the service components, one set per running game.
     internal FirebaseStat? firebaseStat;
     internal AdsManager? adsManager;
-    internal int sessionStartTime;
-    internal int lastInterShowTime;
+    internal long sessionStartTime;
+    internal long lastInterShowTime;
 
     // ----- haptics: a pulse is a short screen shake of matching strength -----
     float shakeStrength, shakeLeft, shakeLength;

@@ -134,7 +134,11 @@ public sealed class GamePause : Component
         Scenes.LoadScene(SceneRouting.HomeScene);
     }
 
-    static void Quit() => Application.Quit();
+    static void Quit()
+    {
+        Log.Info("Quit by the player");
+        Application.Quit();
+    }
 
     /// <summary>Switches the window to the full screen or back, and keeps the choice for the next run.</summary>
     public static void SetFullScreen(bool on)

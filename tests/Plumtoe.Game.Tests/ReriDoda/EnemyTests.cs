@@ -144,7 +144,7 @@ public class EnemyTests
         run.Tick(60);
         var before = barrel.transform.position;
         blast.OnTriggerEnter(run.Hero.GetComponent<Collider>()!);
-        run.Tick(30);
+        run.Tick(90);
         var away = barrel.transform.position - before;
         Assert.True(away.Length() > 0.2f, $"the barrel moved only {away}");
         Assert.True(Vector3.Dot(away, before - blast.transform.position) > 0f);

@@ -37,4 +37,28 @@ public class SolutionTests
         else
             Assert.Equal(lines, File.ReadAllLines(Solutions.SolutionPath(LevelRun.LevelsDirectory, level)));
     }
+
+    /// <summary>What each hazard a level file places kills with, as the enemies it kills say.</summary>
+    static string? KillsAs(string template) => template switch
+    {
+        "crate" or "barrel" => "crate",
+        "blast" => "keg",
+        "trap" => "log",
+        "shuttle" => "shuttle",
+        "axe" => "axe",
+        _ => null,
+    };
+
+    /// <summary>Every kind of hazard a level shows kills at least one enemy on the way to its win: none is scenery.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EachSolutionKillsWithEveryKindOfHazardItsLevelShows(int level)
+    {
+        var data = LevelFile.Load(ReriDodaModule.Instance.LevelPath(OrvikGameController.LevelName(level)));
+        var kinds = data.props.Select(p => KillsAs(p.template)).OfType<string>().Distinct().ToList();
+        var killedBy = new List<string?>();
+        Solutions.Record(level, run => killedBy.AddRange(run.Enemies.Select(e => e.killedBy)));
+        Assert.All(kinds, k => Assert.Contains(k, killedBy));
+        Assert.DoesNotContain(null, killedBy);
+    }
 }

@@ -6,13 +6,14 @@ namespace Plumtoe.Game.Tests.Services;
 
 public class InterstitialPacingTests
 {
-    static GameRun Boot(string? remote = null, Action<BuildSettings>? build = null, bool shownBefore = false)
+    static GameRun Boot(string? remote = null, Action<BuildSettings>? build = null, bool shownBefore = false, long? clock = null)
     {
         var run = new GameRun(dir =>
         {
             if (remote != null) File.WriteAllText(Path.Combine(dir, "remote-config.json"), remote);
             if (shownBefore) File.WriteAllText(Path.Combine(dir, "settings.json"), """{"ints":{"shown_interstitial":1}}""");
         }, build);
+        if (clock is long c) run.Engine.Clock.wallClockStart = c;
         try { run.BootToHome(); }
         catch
         {
@@ -22,7 +23,7 @@ public class InterstitialPacingTests
         return run;
     }
 
-    static int SessionStart => AdsManagerImpl_MoPub_Basic.session_start_time;
+    static long SessionStart => AdsManagerImpl_MoPub_Basic.session_start_time;
 
     static void WaitUntilSessionSecond(GameRun run, int second) =>
         run.TickUntil(() => Time.UnixSeconds >= SessionStart + second, 60 * 120, $"session second {second}");
@@ -55,9 +56,30 @@ public class InterstitialPacingTests
         Assert.True(Shows(run));
         Assert.Equal(1, run.Engine.Settings.GetInt("shown_interstitial"));
         Assert.Contains(run.Trace("analytics"), l => l.Contains("\"event\":\"ns_ad_impression\",\"params\":{\"item_id\":\"interstitial\"}"));
-        int shownAt = AdsManagerImpl_MoPub_Basic.last_inter_show_time;
+        long shownAt = AdsManagerImpl_MoPub_Basic.last_inter_show_time;
 
         // Dismissed: a new one is requested; within 15 s of the last nothing shows, after that it does.
+        run.TickUntil(() => run.Hub.Ads.IsInterstitialReady(run.Hub.Build.interstitialAdUnit), 600, "the reload");
+        run.TickUntil(() => Time.UnixSeconds >= shownAt + 10, 60 * 30);
+        Assert.False(Shows(run));
+        run.TickUntil(() => Time.UnixSeconds >= shownAt + 15, 60 * 30);
+        Assert.True(Shows(run));
+    }
+
+    [Theory]
+    [InlineData(2_147_483_640L)]
+    [InlineData(4_102_444_800L)]
+    public void AClockPast2038KeepsTheFirstShowDelayAndTheGap(long clock)
+    {
+        // Seconds since 1970 pass what 32 bits hold in January 2038: the first case crosses it in the session.
+        using var run = Boot("""{"ns_ad_interstitial_first_show_sec":30}""", clock: clock);
+        Assert.Equal(clock, SessionStart);
+        WaitUntilSessionSecond(run, 20);
+        Assert.False(Shows(run));
+        WaitUntilSessionSecond(run, 31);
+        Assert.True(Shows(run));
+        long shownAt = AdsManagerImpl_MoPub_Basic.last_inter_show_time;
+        Assert.True(shownAt > clock);
         run.TickUntil(() => run.Hub.Ads.IsInterstitialReady(run.Hub.Build.interstitialAdUnit), 600, "the reload");
         run.TickUntil(() => Time.UnixSeconds >= shownAt + 10, 60 * 30);
         Assert.False(Shows(run));

@@ -13,6 +13,7 @@ public class ShippedLevelTests
     {
         [ReriDoda.SolutionTests.ModuleName] = ReriDoda.SolutionTests.AfterSolution,
         [Zombie.SolutionTests.ModuleName] = Zombie.SolutionTests.AfterSolution,
+        [RedadevIduz.JumpTests.ModuleName] = RedadevIduz.JumpTests.AfterSolution,
     };
 
     static GameModule Module(string name) => GameBuild.Modules.Single(m => m.Name == name);

@@ -16,7 +16,10 @@ public class SoakTests
         Assert.Equal(0, run.Engine.HookExceptions);
         Assert.Equal(0, run.Engine.Log.ErrorCount);
         Assert.True(monkey.ElementPresses > 0);
-        Assert.NotNull(AdsManager.Instance);
+        // The ad facade of the start-up scene lived through every load, alone and started; Instance would make one.
+        var ads = Assert.Single(run.Engine.FindObjectsOfType<AdsManager>());
+        Assert.Equal("AdsManager", ads.gameObject.name);
+        Assert.NotNull(ads.adManagerImpl);
     }
 
     [Fact]
