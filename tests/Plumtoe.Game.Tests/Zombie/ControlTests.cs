@@ -170,16 +170,17 @@ public class BodyTests
         Assert.True(run.Player.GetComponent<OrvikFpsControllerLPFP>()!.isGrounded);
         // Along the left wall into the first fence, which reaches in from that side; then steering right slides
         // the body along the fence's face to the gap and on past it.
+        float fence = run.Engine.FindByName("Fence")!.transform.position.Z;
         run.SteerStart(-1);
-        run.TickUntil(() => run.Player.transform.position.Z > 19f, 600, "the body along the wall up to the fence");
+        run.TickUntil(() => run.Player.transform.position.Z > fence - 3f, 900, "the body along the wall up to the fence");
         run.TickSeconds(2f);
-        Assert.InRange(run.Player.transform.position.Z, 19f, 21.7f);
+        Assert.InRange(run.Player.transform.position.Z, fence - 3f, fence - 0.3f);
         Assert.True(run.Player.transform.position.X < -5f);
         run.PointerUp();
         run.SteerStart(1);
         run.TickSeconds(2.5f);
         run.PointerUp();
         run.TickSeconds(1f);
-        Assert.True(run.Player.transform.position.Z > 24f, $"stuck at {run.Player.transform.position}");
+        Assert.True(run.Player.transform.position.Z > fence + 2f, $"stuck at {run.Player.transform.position}");
     }
 }
