@@ -17,13 +17,10 @@ internal static unsafe class MouseButtonHook
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
     static Action<int, bool>? sink;
 
-    /// <summary>Whether the hook is in; <paramref name="onButton"/> gets each button and whether it went down.</summary>
-    public static bool Installed { get; private set; }
-
+    /// <summary>Puts the hook into the open window; <paramref name="onButton"/> gets each button and whether it went down.</summary>
     public static bool TryInstall(Action<int, bool> onButton, out string? why)
     {
         why = null;
-        if (Installed) { sink = onButton; return true; }
         try
         {
             if (!OperatingSystem.IsLinux()) { why = "no symbol table to find the windowing layer in on this system"; return false; }
@@ -41,8 +38,10 @@ internal static unsafe class MouseButtonHook
             nint window = current();
             if (window == 0) { why = "no window is open"; return false; }
             sink = onButton;
-            previous = set(window, &OnButton);
-            Installed = true;
+            // Put in twice (a window opened again in the same run), Raylib's handler stays the one called after ours.
+            delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
+            var before = set(window, ours);
+            if ((nint)before != (nint)ours) previous = before;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or KeyNotFoundException)
