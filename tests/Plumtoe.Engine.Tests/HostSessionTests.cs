@@ -188,6 +188,23 @@ public class HostSessionTests
     }
 
     [Fact]
+    public void ARecordingTakesOnlyRegularFilesOfTheFolderAndAPipeThereDoesNotHangItsStart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(r.Path_("a"), "history.json")])) mk.WaitForExit();
+        System.IO.File.WriteAllText(Path.Combine(r.Path_("a"), "cache.json"), "kept");
+        (int code, int frames, HostSession session)? ran = null;
+        var run = new Thread(() => ran = r.RunToEnd(Options(r, "a", "--frames", "3", "--record", r.Path_("rec.jsonl")))) { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(20)), "the recording's start hung on the pipe");
+        Assert.Equal(0, ran!.Value.code);
+        Assert.Contains("history.json could not be kept", r.Err.ToString());
+        Assert.Equal([("cache.json", "kept")], RunRecording.Load(r.Path_("rec.jsonl")).Files);
+    }
+
+    [Fact]
     public void AReplayRemovesTheFilesTheRecordingDidNotHoldSoThatItPlaysTheSame()
     {
         using var r = new Run();

@@ -27,11 +27,11 @@ internal static class DataFolderSnapshot
             if (skip.Contains(Path.GetFullPath(f)) || !IsKeptName(engine, name)) continue;
             try
             {
-                if (new FileInfo(f).Length > MaxFileBytes) { StandardError.Report(errors, $"record: {f} is too large to keep; a replay will not have it"); continue; }
-                r.Add((name, Strict.GetString(File.ReadAllBytes(f))));
+                // Regular files only, and small ones: a pipe here would hang the start of the recording.
+                if (DataFile.Read(f, MaxFileBytes) is byte[] data) r.Add((name, Strict.GetString(data)));
             }
             catch (DecoderFallbackException) { StandardError.Report(errors, $"record: {f} is not text; a replay will not have it"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { StandardError.Report(errors, $"record: {f} could not be read: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { StandardError.Report(errors, $"record: {f} could not be kept ({e.Message}); a replay will not have it"); }
         }
         return r;
     }

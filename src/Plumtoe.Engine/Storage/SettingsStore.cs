@@ -6,8 +6,10 @@ namespace Plumtoe.Engine;
 /// <summary>
 /// The persistent key-value store: integers, floats and strings, in one human-editable JSON file
 /// <c>{"ints":{…},"floats":{…},"strings":{…}}</c>. Saving writes a temporary file, flushes it to disk and
-/// renames it over the old one, so a crash at any moment leaves the old or the new content. A damaged file
-/// is moved aside and play goes on from the defaults.
+/// renames it over the old one, then syncs the folder, so a crash at any moment leaves the old or the new content.
+/// A file edited by hand may carry a byte-order mark, comments and trailing commas; a value of the wrong type is
+/// dropped with a warning naming it and the others kept. A file that is not a store at all (or not a regular
+/// file) is moved aside and play goes on from the defaults; either way the file as it was is kept beside.
 /// </summary>
 public sealed class SettingsStore
 {

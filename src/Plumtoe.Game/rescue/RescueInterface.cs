@@ -57,7 +57,8 @@ sealed class RescueInterface
         banner.raycastTarget = false;
         banner.gameObject.AddComponent<TurnBanner>().text = banner;
 
-        ui.perfectText = Title(canvas, "PerfectText", "Perfect!", 110, new Color(1f, 0.85f, 0.2f), new Vector2(0, 330));
+        ui.perfectText = Title(canvas, "PerfectText", "Perfect!", 96, new Color(1f, 0.85f, 0.2f), Vector2.Zero);
+        ui.perfectText.GetComponent<RectTransform>()!.Place(Top, new Vector2(0, -330), new Vector2(1000, 150));
         ui.perfectText.SetActive(false);
 
         if (tutorial)
