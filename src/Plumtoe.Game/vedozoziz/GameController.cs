@@ -67,6 +67,9 @@ public sealed class GameController : Component
     public ParticleSystem? confettiParticles;
     public float NameTextDistance = 3f;
 
+    /// <summary>What the freed camera looks at when the scene's player is no stair runner (the slide race).</summary>
+    public Transform? lookTarget;
+
     /// <summary>Every stair of the scene, for putting a runner that lands off the track back on the nearest one.</summary>
     public OrvikStair[] stairs = [];
 
@@ -176,7 +179,8 @@ public sealed class GameController : Component
     {
         if (cameraLookPlayer)
         {
-            if (mainCamera != null && playerController != null) mainCamera.transform.LookAt(playerController.transform.position);
+            var target = playerController != null ? playerController.transform : lookTarget;
+            if (mainCamera != null && target != null) mainCamera.transform.LookAt(target.position);
         }
         else if (gameState == GameState.GAME && Time.time > lastRankTime + rankInterval)
         {

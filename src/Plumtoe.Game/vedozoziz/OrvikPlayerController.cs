@@ -278,9 +278,7 @@ public class OrvikPlayerController : Component
             parentFollower.SetPercent(splineProjector.percent);
         }
         if (parentFollower != null) parentFollower.motionRotationOffset = Vector3.Zero;
-        if (offsetCenter != null) transform.SetParent(offsetCenter, false);
-        transform.localPosition = initialLocalPos;
-        transform.localEulerAngles = Vector3.Zero;
+        Seat.SitOn(transform, offsetCenter, initialLocalPos);
         fallingSpeed = initialFallingSpeed;
         if (!isAI) Haptics.LightImpact();
     }
@@ -508,18 +506,7 @@ public class OrvikPlayerController : Component
         if (rig == null) return;
         confettiParticles?.Stop();
         animator?.Play("Run");
-        rig.isKinematic = true;
-        rig.useGravity = false;
-        rig.drag = 0f;
-        if (offsetCenter != null) transform.SetParent(offsetCenter, false);
-        if (parentFollower != null)
-        {
-            parentFollower.motionRotationOffset = Vector3.Zero;
-            parentFollower.followSpeed = 0f;
-            parentFollower.SetPercent(initialPercent);
-        }
-        transform.localPosition = initialLocalPos;
-        transform.localEulerAngles = Vector3.Zero;
+        Seat.Rewind(transform, rig, offsetCenter, parentFollower, initialPercent, initialLocalPos);
         controlMode = CONTROLMODE.ROAD;
         fallingSpeed = initialFallingSpeed;
     }

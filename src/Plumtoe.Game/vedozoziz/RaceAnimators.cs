@@ -5,7 +5,20 @@ namespace Plumtoe.Game.VedozOziz;
 /// <summary>The runners' animation state machine, shared by every runner of the race.</summary>
 static class RaceAnimators
 {
-    static AnimatorController? runner;
+    static AnimatorController? runner, slider;
+
+    /// <summary>The slide riders: "Bouee" rides on the ring, "Planer" glides, "Jump" leaps into the pool.</summary>
+    public static AnimatorController Slider => slider ??= MakeSlider();
+
+    static AnimatorController MakeSlider()
+    {
+        var c = new AnimatorController("Slider");
+        var l = c.BaseLayer;
+        l.AddState("Bouee", 1f, loop: true);
+        l.AddState("Planer", 0.9f, loop: true);
+        l.AddState("Jump", 0.8f);
+        return c;
+    }
 
     /// <summary>
     /// "Run" loops (a slide while "IsSliding"), "Flying" loops, "Victory" dances on, "Idle" stands; the three

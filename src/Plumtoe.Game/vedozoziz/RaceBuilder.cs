@@ -56,7 +56,7 @@ public static class RaceBuilder
         ui.Wire(c, () => Scenes.LoadScene(VedozOzizModule.SlideScene));
     }
 
-    static void MakeSky(SkyData s)
+    internal static void MakeSky(SkyData s)
     {
         var sun = new GameObject("Sun");
         sun.transform.rotation = GameMath.Euler(50, -30, 0);

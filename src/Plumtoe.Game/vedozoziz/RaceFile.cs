@@ -29,6 +29,14 @@ public static class RaceFile
         return new Reader(json).Race(json.Root);
     }
 
+    /// <summary>A box by its centre and its size, every side of it greater than 0.</summary>
+    internal static BoxData Box(LevelJson j, JsonElement o, string path)
+    {
+        var b = new BoxData { center = j.RequiredVec(o, "center", path, Extent), size = j.RequiredVec(o, "size", path, Extent) };
+        if (b.size.X <= 0 || b.size.Y <= 0 || b.size.Z <= 0) throw j.Fail(LevelJson.Join(path, "size"), "must be greater than 0 on every axis");
+        return b;
+    }
+
     sealed class Reader(LevelJson j)
     {
         static string Join(string path, string name) => LevelJson.Join(path, name);
@@ -120,12 +128,7 @@ public static class RaceFile
             return s;
         }
 
-        BoxData Box(JsonElement o, string path)
-        {
-            var b = new BoxData { center = j.RequiredVec(o, "center", path, Extent), size = j.RequiredVec(o, "size", path, Extent) };
-            if (b.size.X <= 0 || b.size.Y <= 0 || b.size.Z <= 0) throw j.Fail(Join(path, "size"), "must be greater than 0 on every axis");
-            return b;
-        }
+        BoxData Box(JsonElement o, string path) => RaceFile.Box(j, o, path);
 
         void Runner(JsonElement o, string path, List<string> stairs, RunnerData r)
         {

@@ -56,6 +56,7 @@ sealed class RaceInterface
         badge.cornerRadius = 95;
         badge.shadow = true;
         badge.raycastTarget = false;
+        badge.gameObject.SetActive(!slideRace);
         UI.Text(badge.transform, "RankTitle", "Rank", 34, Ink, Centre, new Vector2(0, 48), new Vector2(180, 50));
         ui.LiveRank = UI.Text(badge.transform, "LiveRankText", "1", 96, Ink, Centre, new Vector2(0, -18), new Vector2(180, 110));
         ui.Fly = UI.Button(game.transform, "FlyButton", "FLY", Bottom, new Vector2(0, 330), new Vector2(360, 170), color: new Color(0.95f, 0.35f, 0.55f), fontSize: 84);
@@ -123,7 +124,7 @@ sealed class RaceInterface
         return board.transform;
     }
 
-    public void Wire(GameController c, Action? openSlideRace)
+    public void Wire(GameController c, Action? openSlideRace, Action? next = null)
     {
         c.MENU = Menu;
         c.GAME = Game;
@@ -138,7 +139,7 @@ sealed class RaceInterface
         c.loadingBar = LoadingBar;
         Start.onClick.AddListener(c.SetGame);
         Fly.onClick.AddListener(c.OnFlyButton);
-        Next.onClick.AddListener(c.PlayNext);
+        if (next != null) Next.onClick.AddListener(next); else Next.onClick.AddListener(c.PlayNext);
         Retry.onClick.AddListener(c.RetryLevel);
         OverRetry.onClick.AddListener(c.RetryLevel);
         if (Slide != null && openSlideRace != null) Slide.onClick.AddListener(openSlideRace);

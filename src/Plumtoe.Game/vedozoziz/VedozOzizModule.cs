@@ -30,5 +30,7 @@ public sealed class VedozOzizModule : GameModule
             string name = LevelScene(n);
             yield return LevelScenes.FromFile(name, Path.Combine(directory, name + ".json"), RaceFile.Load, RaceBuilder.Build);
         }
+        // The slide race keeps its file apart from the numbered levels.
+        yield return LevelScenes.FromFile(SlideScene, Path.Combine(directory, "Slide", SlideScene + ".json"), SlideFile.Load, SlideBuilder.Build);
     }
 }

@@ -94,7 +94,7 @@ public class LevelTests
             using var run = new RaceRun(2, install: e =>
             {
                 GameBuild.Install(e);
-                e.Scenes.SetBuild([.. GameBuild.Scenes().Where(s => !s.Name.StartsWith("SRLevel", StringComparison.Ordinal)),
+                e.Scenes.SetBuild([.. GameBuild.Scenes().Where(s => !s.Name.StartsWith("SR", StringComparison.Ordinal)),
                     .. VedozOzizModule.Instance.Scenes(dir)]);
             });
             Assert.NotNull(Scenes.CheckLoad("SRLevel003"));
