@@ -67,4 +67,51 @@ public class TransformTests
         Near(Vector3.Normalize(p), child.TransformDirection(child.InverseTransformDirection(Vector3.Normalize(p))));
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
     }
+
+    // World poses are kept between reads: every change above a transform must still reach it. The expected
+    // pose is multiplied out of the local values of the whole chain, independently of the kept ones.
+    public static TheoryData<string> Changes => new() { "grandparent moves", "parent turns", "grandparent grows", "child moves", "parent changes", "parent let go", "copied" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AKeptWorldPoseFollowsEveryChangeAboveIt(string change)
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Scenes.LoadNow("S");
+        var grand = new GameObject("grand").transform;
+        grand.localPosition = new Vector3(1, 2, 3);
+        grand.localScale = new Vector3(2, 2, 2);
+        var parent = grand.gameObject.CreateChild("parent").transform;
+        parent.localPosition = new Vector3(0, 1, 0);
+        parent.localRotation = GameMath.Euler(0, 30, 0);
+        var child = parent.gameObject.CreateChild("child").transform;
+        child.localPosition = new Vector3(0, 0, 2);
+        var other = new GameObject("other").transform;
+        other.localPosition = new Vector3(-4, 0, 0);
+        other.localRotation = GameMath.Euler(0, 0, 45);
+        // Read once, so that the pose is kept.
+        _ = (child.position, child.rotation, child.lossyScale, child.localToWorldMatrix);
+
+        switch (change)
+        {
+            case "grandparent moves": grand.position += new Vector3(0, 5, 0); break;
+            case "parent turns": parent.Rotate(0, 60, 0); break;
+            case "grandparent grows": grand.localScale = new Vector3(3, 3, 3); break;
+            case "child moves": child.localPosition = new Vector3(1, 0, 0); break;
+            case "parent changes": parent.SetParent(other, worldPositionStays: false); break;
+            case "parent let go": grand.DetachChildren(); break;
+            case "copied":
+                child = Component.Instantiate(parent.gameObject, other).transform.GetChild(0);
+                _ = child.position;
+                other.position += new Vector3(0, 0, 7);
+                break;
+        }
+
+        var expected = Matrix4x4.Identity;
+        for (var t = child; t != null; t = t.parent)
+            expected *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        Near(expected.Translation, child.position);
+        Near(Vector3.Transform(Vector3.UnitZ, child.rotation) * child.lossyScale.Z, Vector3.TransformNormal(Vector3.UnitZ, expected));
+        Near(expected.Translation, child.localToWorldMatrix.Translation);
+    }
 }

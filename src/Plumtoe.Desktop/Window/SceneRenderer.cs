@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly Shader shader;
     Raylib_cs.Material material;
     readonly MeshCache meshes = new();
+    readonly MeshBatch lit = new(), unlitBatch = new();
     readonly TextureCache textures;
     readonly TextPainter painter;
     readonly int locLightDir, locLightColor, locAmbient, locSky, locView, locFogColor, locFogParams, locUv, locUnlit;
@@ -234,6 +235,8 @@ internal sealed class SceneRenderer : IDisposable
     void DrawMeshes(RenderWorld world, int mask)
     {
         transparent.Clear();
+        uvSet = new Vector4(float.NaN);
+        unlitSet = -1f;
         var list = world.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
@@ -246,8 +249,10 @@ internal sealed class SceneRenderer : IDisposable
                 transparent.Add((p.Z, r));
                 continue;
             }
-            DrawMesh(r);
+            if (!Batch(r)) DrawMesh(r);
         }
+        DrawBatch(lit, unlit: false);
+        DrawBatch(unlitBatch, unlit: true);
         if (transparent.Count == 0) return;
         transparent.Sort(farFirst);
         Rlgl.DisableDepthMask();
@@ -293,6 +298,47 @@ internal sealed class SceneRenderer : IDisposable
         return pixels < 36f ? lods[k][0] : pixels < 90f ? lods[k][1] : mesh;
     }
 
+    /// <summary>
+    /// Puts a small untextured opaque mesh into the lit or unlit batch, drawing the batch first when it is
+    /// full; false for a mesh that is drawn on its own.
+    /// </summary>
+    bool Batch(MeshRenderer r)
+    {
+        var m = r.sharedMaterial;
+        if (m?.mainTexture != null) return false;
+        var t = r.transform;
+        var mesh = DetailFor(r.mesh!, t);
+        if (mesh.vertices.Length > MeshBatch.MaxMeshVertices || !meshes.TryGet(mesh, out _)) return false;
+        bool isUnlit = m is { unlit: true };
+        var batch = isUnlit ? unlitBatch : lit;
+        if (!batch.Fits(mesh.vertices.Length, mesh.triangles.Length)) DrawBatch(batch, isUnlit);
+        batch.Add(mesh, t.localToWorldMatrix, t.rotation, t.lossyScale, RayColor.From(m?.color ?? EColor.white));
+        return true;
+    }
+
+    void DrawBatch(MeshBatch batch, bool unlit)
+    {
+        if (batch.IsEmpty) return;
+        SetSurface(new Vector4(0f, 0f, 1f, 1f), unlit, Raylib_cs.Color.White, DefaultTexture);
+        batch.Draw(material);
+    }
+
+    // The surface's uniforms are sent only when they change: most meshes in a row share them.
+    Vector4 uvSet;
+    float unlitSet;
+
+    void SetSurface(Vector4 uv, bool unlit, Raylib_cs.Color color, Texture2D tex)
+    {
+        if (uv != uvSet) { Raylib.SetShaderValue(shader, locUv, uv, ShaderUniformDataType.Vec4); uvSet = uv; }
+        float u = unlit ? 1f : 0f;
+        if (u != unlitSet) { Raylib.SetShaderValue(shader, locUnlit, u, ShaderUniformDataType.Float); unlitSet = u; }
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
+            material.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex;
+        }
+    }
+
     void DrawMesh(MeshRenderer r)
     {
         if (!meshes.TryGet(DetailFor(r.mesh!, r.transform), out var gpu)) return;
@@ -301,13 +347,7 @@ internal sealed class SceneRenderer : IDisposable
         Texture2D tex = m?.mainTexture != null ? textures.Get(m.mainTexture) : DefaultTexture;
         var off = m?.mainTextureOffset ?? Vector2.Zero;
         var scl = m?.mainTextureScale ?? Vector2.One;
-        Raylib.SetShaderValue(shader, locUv, new Vector4(off.X, off.Y, scl.X, scl.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locUnlit, m is { unlit: true } ? 1f : 0f, ShaderUniformDataType.Float);
-        unsafe
-        {
-            material.Maps[(int)MaterialMapIndex.Diffuse].Color = RayColor.From(color);
-            material.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex;
-        }
+        SetSurface(new Vector4(off.X, off.Y, scl.X, scl.Y), m is { unlit: true }, RayColor.From(color), tex);
         // A mirrored object (an odd number of negative scales) turns its faces around.
         var sc = r.transform.lossyScale;
         bool mirrored = sc.X * sc.Y * sc.Z < 0f;
@@ -497,6 +537,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        lit.Dispose();
+        unlitBatch.Dispose();
         if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
         Raylib.UnloadShader(shader);
     }

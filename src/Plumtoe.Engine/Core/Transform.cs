@@ -4,7 +4,8 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and the tree of objects.
-/// World values are worked out from the chain of parents when asked for.
+/// World values are worked out from the chain of parents when first asked for and kept until this transform
+/// or one above it changes (every change already marks the subtree, so the kept values never go stale).
 /// </summary>
 public sealed class Transform : Component
 {
@@ -12,6 +13,11 @@ public sealed class Transform : Component
     Quaternion localRot = Quaternion.Identity;
     Vector3 localScl = Vector3.One;
     Transform? parentRef;
+    // The world pose as last worked out; valid only while no change reached this transform since.
+    Vector3 worldPos, worldScl;
+    Quaternion worldRot;
+    Matrix4x4 worldMatrix;
+    bool worldValid, matrixValid;
     internal readonly List<Transform> ChildList = new();
 
     /// <summary>Set whenever this transform or one above it moves; whoever consumes it clears it.</summary>
@@ -81,20 +87,33 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => parentRef == null ? localPos : parentRef.TransformPoint(localPos);
+        get { if (!worldValid) UpdateWorld(); return worldPos; }
         set { localPos = parentRef == null ? value : parentRef.InverseTransformPoint(value); MarkChanged(); }
     }
 
     public Quaternion rotation
     {
-        get => parentRef == null ? localRot : Quaternion.Normalize(parentRef.rotation * localRot);
+        get { if (!worldValid) UpdateWorld(); return worldRot; }
         set { localRot = parentRef == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parentRef.rotation) * value); MarkChanged(); }
     }
 
     public Vector3 eulerAngles { get => GameMath.ToEuler(rotation); set => rotation = GameMath.Euler(value); }
 
     /// <summary>The scale in the world, ignoring any skew a rotated parent with uneven scale would give.</summary>
-    public Vector3 lossyScale => parentRef == null ? localScl : parentRef.lossyScale * localScl;
+    public Vector3 lossyScale { get { if (!worldValid) UpdateWorld(); return worldScl; } }
+
+    // The same sums as working each value out from the parent's on every read, so the results are the same to the bit.
+    void UpdateWorld()
+    {
+        if (parentRef == null) { worldPos = localPos; worldRot = localRot; worldScl = localScl; }
+        else
+        {
+            worldPos = parentRef.TransformPoint(localPos);
+            worldRot = Quaternion.Normalize(parentRef.rotation * localRot);
+            worldScl = parentRef.lossyScale * localScl;
+        }
+        worldValid = true;
+    }
 
     public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = GameMath.LookRotation(value, Vector3.UnitY); }
     public Vector3 up { get => Vector3.Transform(Vector3.UnitY, rotation); set => rotation = GameMath.FromToRotation(Vector3.UnitY, value); }
@@ -114,8 +133,16 @@ public sealed class Transform : Component
     public Vector3 TransformVector(Vector3 v) => Vector3.Transform(v * lossyScale, rotation);
 
     /// <summary>The world matrix (scale, then rotation, then translation), row-vector convention.</summary>
-    public Matrix4x4 localToWorldMatrix =>
-        Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (matrixValid && worldValid) return worldMatrix;
+            worldMatrix = Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            matrixValid = true;
+            return worldMatrix;
+        }
+    }
 
     public void Translate(Vector3 delta, Space relativeTo = Space.Self)
     {
@@ -163,7 +190,15 @@ public sealed class Transform : Component
     {
         hasChanged = true;
         version++;
+        worldValid = matrixValid = false;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkChanged();
+    }
+
+    // A parent set or taken away without the change being reported (while objects are copied).
+    void ForgetWorld()
+    {
+        worldValid = matrixValid = false;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].ForgetWorld();
     }
 
     /// <summary>Copies the local pose of another transform (used when an object is copied).</summary>
@@ -177,11 +212,13 @@ public sealed class Transform : Component
     {
         child.parentRef = this;
         ChildList.Add(child);
+        child.ForgetWorld();
     }
 
     internal void DetachFromParentRaw()
     {
         parentRef?.ChildList.Remove(this);
         parentRef = null;
+        ForgetWorld();
     }
 }

@@ -60,11 +60,22 @@ public sealed class OrvikDrawableGround : Component
         foreach (var f in list) f.currentState = OrvikDrawState.Movement;
     }
 
+    // What the marker was last placed for: a still pointer (not held) over a still view keeps its point.
+    System.Numerics.Vector2 markedPointer = new(float.NaN), markedScreen;
+    int markedView = -1;
+
     void updateMousePosition()
     {
         var cam = Camera.main;
         if (cam == null || gizmo == null) return;
-        var ray = cam.ScreenPointToRay(Input.mousePosition);
+        var pointer = Input.mousePosition;
+        int view = cam.transform.version;
+        var screen = new System.Numerics.Vector2(Screen.width, Screen.height);
+        if (pointer == markedPointer && view == markedView && screen == markedScreen && !Input.GetMouseButton(0)) return;
+        markedPointer = pointer;
+        markedView = view;
+        markedScreen = screen;
+        var ray = cam.ScreenPointToRay(pointer);
         if (Physics.Raycast(ray, out var hit, float.PositiveInfinity))
         {
             if (gizmoEnable) gizmo.SetActive(true);
