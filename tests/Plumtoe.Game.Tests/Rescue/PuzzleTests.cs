@@ -14,7 +14,8 @@ public class PuzzleTests
             using var run = new RescueRun(level);
             if (run.Play(RescueRun.Nearest) == GameState.Lose) lost.Add(level);
         }
-        Assert.True(lost.Count >= 3, $"the naive player lost only levels {string.Join(", ", lost)}");
+        // The issue asks for three of the five at least; every level is built to beat it.
+        Assert.Equal([1, 2, 3, 4, 5], lost);
     }
 
     [Theory]
@@ -43,5 +44,19 @@ public class PuzzleTests
             using var run = new RescueRun(level, seed);
             Assert.Equal(GameState.Finish, run.Play(RescueRun.InOrder(SolutionTests.Orders[level])));
         }
+    }
+
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(5, 5)]
+    [InlineData(5, 23)]
+    public void TheWinningOrderWinsHoweverLongThePlayerWaitsBeforeATap(int level, int frames)
+    {
+        // A late tap shifts every fight by a little; the group must still get through its doorways
+        // (a stickman standing in one once kept a follower out for good) and win its fights.
+        using var run = new RescueRun(level);
+        var order = RescueRun.InOrder(SolutionTests.Orders[level]);
+        Assert.Equal(GameState.Finish, run.Play((r, marked) => { r.Tick(frames); return order(r, marked); }));
+        Assert.True(run.M.ourStickman.Count >= 2);
     }
 }
