@@ -55,10 +55,9 @@ public sealed class ProcessRobustnessTests : IDisposable
         Assert.NotNull(free);
     }
 
-    [Fact]
+    [LinuxFact]
     public void StandardOutputOnAFullDiskIsSaidOnceOnStandardErrorAndTheRunEndsWithExitOne()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var game = new GameProcess(Level("--frames", "90", "--bench"), stdout: "/dev/full");
         var (code, _, stderr) = game.End();
         Assert.True(code == 1, $"exit {code}: {stderr}");
@@ -67,10 +66,9 @@ public sealed class ProcessRobustnessTests : IDisposable
         Assert.DoesNotContain("   at ", stderr);
     }
 
-    [Fact]
+    [LinuxFact]
     public void ASecondGameOnTheSameFolderSaysSoAndEndsWithExitOne()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var first = new GameProcess(Level("--trace", TracePath));
         WaitForFrame(4);
         using var second = new GameProcess(Level("--frames", "10"));

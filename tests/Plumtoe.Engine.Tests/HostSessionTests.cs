@@ -188,6 +188,18 @@ public class HostSessionTests
     }
 
     [Fact]
+    public void AReplayThatCannotStartLeavesNoTemporaryFolderEither()
+    {
+        using var r = new Run();
+        var path = r.File("elsewhere.jsonl", "{\"plumtoe_recording\":1,\"seed\":1,\"scene\":\"Nowhere\",\"width\":540,\"height\":960,\"wall_clock_start\":0,\"settings\":{}}");
+        var e = Assert.Throws<CommandLineException>(() => r.Start(HostOptions.Parse(["--headless", "--replay", path])));
+        Assert.Contains("unknown scene 'Nowhere'", e.Message);
+        var folder = r.Err.ToString().Split('\n')[0]["replay: data folder ".Length..].Trim();
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "plumtoe-replay-"), folder);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
     public void ARecordingTakesOnlyRegularFilesOfTheFolderAndAPipeThereDoesNotHangItsStart()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -63,6 +63,7 @@ public sealed class HostSession : IDisposable
         string dataDir = replay != null && options.DataDir == null
             ? Path.Combine(Path.GetTempPath(), "plumtoe-replay-" + Guid.NewGuid().ToString("N"))
             : options.ResolveDataDirectory();
+        string? temporary = replay != null && options.DataDir == null ? dataDir : null;
         RunFiles.Check(options, dataDir);
         if (replay != null && options.DataDir == null) StandardError.Report(errors, $"replay: data folder {dataDir}");
         var folderLock = DataFolderLock.Take(dataDir, errors);
@@ -82,6 +83,7 @@ public sealed class HostSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             folderLock.Dispose();
+            RemoveTemporaryFolder(temporary, errors);
             throw new CommandLineException($"{dataDir}: cannot be used as the data folder: {e.Message}");
         }
         RunRecorder? recorder = null;
@@ -120,7 +122,7 @@ public sealed class HostSession : IDisposable
             if (options.RecordPath != null)
                 recorder = new RunRecorder(engine, options.RecordPath, sceneName,
                     DataFolderSnapshot.Take(engine, [options.RecordPath, options.TracePath, options.ScriptPath, options.ReplayPath], errors));
-            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors) { folderLock = folderLock, temporaryFolder = replay != null && options.DataDir == null ? dataDir : null };
+            var session = new HostSession(options, engine, replay, script, recorder, sceneName, output ?? Console.Out, errors) { folderLock = folderLock, temporaryFolder = temporary };
             if (index != 0) prepareStart?.Invoke(engine, sceneName);
             engine.Scenes.LoadNow(sceneName);
             return session;
@@ -130,6 +132,7 @@ public sealed class HostSession : IDisposable
             recorder?.Dispose();
             engine.Dispose();
             folderLock.Dispose();
+            RemoveTemporaryFolder(temporary, errors);
             throw;
         }
     }
@@ -244,12 +247,17 @@ public sealed class HostSession : IDisposable
         Engine.Dispose();
         folderLock?.Dispose();
         folderLock = null;
-        if (temporaryFolder == null) return;
-        try { Directory.Delete(temporaryFolder, recursive: true); }
+        RemoveTemporaryFolder(temporaryFolder, errors);
+        temporaryFolder = null;
+    }
+
+    static void RemoveTemporaryFolder(string? folder, TextWriter errors)
+    {
+        if (folder == null || !Directory.Exists(folder)) return;
+        try { Directory.Delete(folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StandardError.Report(errors, $"replay: the data folder {temporaryFolder} could not be removed: {e.Message}");
+            StandardError.Report(errors, $"replay: the data folder {folder} could not be removed: {e.Message}");
         }
-        temporaryFolder = null;
     }
 }

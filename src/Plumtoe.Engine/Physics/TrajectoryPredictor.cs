@@ -56,7 +56,7 @@ public sealed class TrajectoryPredictor : Component
             var next = p + v * dt;
             var d = next - p;
             float len = d.Length();
-            if (len > 1e-6f && Physics.Raycast(p, d / len, out var h, len, layerMask, QueryTriggerInteraction.Ignore) && !Own(h.collider, ignore))
+            if (len > 1e-6f && Nearest(p, d / len, len, ignore, out var h))
             {
                 points[pointCount++] = h.point;
                 hit = true;
@@ -70,6 +70,24 @@ public sealed class TrajectoryPredictor : Component
     }
 
     static bool Own(Collider? c, Rigidbody? body) => c != null && body != null && c.attachedRigidbody == body;
+
+    readonly RaycastHit[] hits = new RaycastHit[16];
+
+    // Through the query that fills a buffer: the flight casts hundreds of short rays a frame.
+    bool Nearest(Vector3 from, Vector3 direction, float length, Rigidbody? ignore, out RaycastHit nearest)
+    {
+        nearest = default;
+        int n = Physics.RaycastNonAlloc(new Ray(from, direction), hits, length, layerMask, QueryTriggerInteraction.Ignore);
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (Own(hits[i].collider, ignore) || (any && hits[i].distance >= nearest.distance)) continue;
+            nearest = hits[i];
+            any = true;
+        }
+        if (n > 0) Array.Clear(hits, 0, n);
+        return any;
+    }
 
     void DrawLine()
     {

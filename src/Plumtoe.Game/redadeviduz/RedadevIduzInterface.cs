@@ -33,16 +33,20 @@ static class RedadevIduzInterface
 
         var play = UI.Group(canvas, "PlayPanel");
         ui.playPanel = play.gameObject;
-        ui.fillImage = UI.Bar(play.transform, "Progress", new Color(0f, 0f, 0f, 0.35f), new Color(0.3f, 0.85f, 0.45f), Top, new Vector2(0, -230), new Vector2(760, 56));
-        UI.Text(play.transform, "Flag", "FINISH", 30, Color.white, Top, new Vector2(440, -230), new Vector2(140, 56));
-        ui.topH = UI.Text(play.transform, "Height", "0m", 120, Color.white, Top, new Vector2(0, -360), new Vector2(600, 160));
+        ui.fillImage = UI.Bar(play.transform, "Progress", new Color(0f, 0f, 0f, 0.35f), new Color(0.3f, 0.85f, 0.45f), Top, new Vector2(-40, -250), new Vector2(720, 56));
+        var flag = UI.Text(play.transform, "Flag", "FINISH", 34, Color.white, Top, new Vector2(410, -250), new Vector2(160, 56));
+        Outline(flag);
+        ui.topH = UI.Text(play.transform, "Height", "0m", 120, Color.white, Top, new Vector2(0, -380), new Vector2(600, 160));
         Outline(ui.topH);
-        var toggle = UI.Toggle(play.transform, "SoundToggle", false, TopRight, new Vector2(-90, -110), new Vector2(110, 110));
-        UI.Text(toggle.transform, "Label", "Mute", 30, Ink, Bottom, new Vector2(0, -30), new Vector2(140, 50));
+        var toggle = UI.Toggle(play.transform, "SoundToggle", false, TopRight, new Vector2(-90, -110), new Vector2(100, 100));
+        var mute = UI.Text(play.transform, "MuteLabel", "Mute", 40, Color.white, TopRight, new Vector2(-230, -110), new Vector2(160, 80), TextAnchor.MiddleRight);
+        Outline(mute);
         toggle.onValueChanged.AddListener(ui.ToggleSound);
         ui.soundToggle = toggle;
         var help = UI.Image(play.transform, "Help", new Color(0.1f, 0.1f, 0.25f, 0.8f), Bottom, new Vector2(0, 330), new Vector2(940, 330));
         help.cornerRadius = 40;
+        // Read once at the start; it goes by itself if nobody taps it away.
+        help.gameObject.AddComponent<ShowBriefly>().seconds = 10f;
         UI.Text(help.transform, "HelpText", "Hold: pull the road down\nLet go: the road throws you\n3 perfect jumps: a higher platform\n(tap to close)", 46, Color.white, Centre, Vector2.Zero, new Vector2(900, 310));
         var helpButton = help.gameObject.AddComponent<Button>();
         helpButton.targetGraphic = help;

@@ -32,8 +32,17 @@ public sealed class UIManager : Component
     public int recordH;
     public int high;
 
-    // The read-out is rebuilt only when the whole metres change.
+    // The read-out is rebuilt only when the whole metres change, from texts made once for the heights a run can reach.
     int shownHeight = int.MinValue;
+    const int LowestShown = -20, HighestShown = 800;
+    static readonly string[] metres = MakeMetres();
+
+    static string[] MakeMetres()
+    {
+        var m = new string[HighestShown - LowestShown + 1];
+        for (int i = 0; i < m.Length; i++) m[i] = (i + LowestShown).ToString(CultureInfo.InvariantCulture) + "m";
+        return m;
+    }
 
     public override void Awake()
     {
@@ -79,7 +88,8 @@ public sealed class UIManager : Component
         }
     }
 
-    static string Metres(int h) => h.ToString(CultureInfo.InvariantCulture) + "m";
+    static string Metres(int h) =>
+        h >= LowestShown && h <= HighestShown ? metres[h - LowestShown] : h.ToString(CultureInfo.InvariantCulture) + "m";
 
     public void OnStartGame()
     {

@@ -47,13 +47,17 @@ public sealed class OrvikAIControllerExtendPlayer : OrvikPlayerController
         animator?.SetFloat("offsetx", x);
     }
 
+    bool boosting;
+    int easedFrame = -1;
+
+    /// <summary>
+    /// Starts the boost unless one is running: the speed is set by how far behind the player the rival is, then
+    /// eased back to the road speed a step a frame (stepped here rather than by a routine, so that the boost every
+    /// second of every rival costs no memory).
+    /// </summary>
     public void Boost()
     {
-        if (canBoost) StartCoroutine(BoostRoutine());
-    }
-
-    IEnumerator BoostRoutine()
-    {
+        if (!canBoost) return;
         canBoost = false;
         var f = parentFollower!;
         var player = Race?.playerController;
@@ -69,13 +73,28 @@ public sealed class OrvikAIControllerExtendPlayer : OrvikPlayerController
         else if (a > p + 1f) f.followSpeed = boostSpeed + 5f;
         else if ((double)a > p + 0.5) f.followSpeed = boostSpeed;
         else f.followSpeed = slowSpeed;
-        while (MathF.Abs(f.followSpeed - roadSpeed) > 0.1f)
+        boosting = true;
+        EaseBoost();
+    }
+
+    void EaseBoost()
+    {
+        if (easedFrame == Time.frameCount || parentFollower is not { } f) return;
+        easedFrame = Time.frameCount;
+        if (MathF.Abs(f.followSpeed - roadSpeed) > 0.1f)
         {
             f.followSpeed = GameMath.Lerp(f.followSpeed, roadSpeed, smooth);
-            yield return null;
+            return;
         }
         f.followSpeed = roadSpeed;
         canBoost = true;
+        boosting = false;
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        if (boosting) EaseBoost();
     }
 
     public override void ManageFlying()

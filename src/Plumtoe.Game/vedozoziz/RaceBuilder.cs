@@ -271,7 +271,7 @@ public static class RaceBuilder
         var label = g.CreateChild("NameLabel");
         label.transform.localPosition = new Vector3(0f, 2.6f, 0f);
         var text = label.AddComponent<TextLabel>();
-        text.size = 0.42f;
+        text.size = 0.3f;
         text.color = rival?.color ?? Color.white;
         text.outlineColor = new Color(0f, 0f, 0f, 0.75f);
         c.nameText = rival != null ? text : null;

@@ -99,11 +99,10 @@ static class RaceLook
         Part(g.transform, PrimitiveType.Cube, "Line", Gold, new Vector3(0f, 0.02f, 0f), new Vector3(width, 0.04f, 0.5f));
     }
 
-    /// <summary>A game-over drop: a dark, glowing pit far below the stairs.</summary>
+    /// <summary>A game-over drop: a dark pit far below the stairs, fading into the haze.</summary>
     public static void Drop(GameObject g, Vector3 size)
     {
         Part(g.transform, PrimitiveType.Cube, "Pit", new Color(0.2f, 0.05f, 0.25f), Vector3.Zero, size);
-        Part(g.transform, PrimitiveType.Cube, "Glow", new Color(0.85f, 0.15f, 0.35f, 0.7f), new Vector3(0f, size.Y / 2 + 0.02f, 0f), new Vector3(size.X * 0.9f, 0.04f, size.Z * 0.9f));
     }
 
     public static void Water(GameObject g, Vector3 size)

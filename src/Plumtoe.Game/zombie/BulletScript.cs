@@ -3,7 +3,10 @@ using Plumtoe.Engine;
 
 namespace Plumtoe.Game.Zombie;
 
-/// <summary>A fired bullet: gone after its flight time, or on (or shortly after) its first impact.</summary>
+/// <summary>
+/// A fired bullet: gone after its flight time, or on (or shortly after) its first impact. Bullets are pooled:
+/// "gone" hands the bullet back to its pool at the end of the frame, as a destroyed object would vanish then.
+/// </summary>
 public sealed class BulletScript : Component
 {
     public float destroyAfter = 2f;
@@ -12,18 +15,28 @@ public sealed class BulletScript : Component
     public float maxDestroyTime = 0.05f;
     public GameObject[] metalImpactTemplates = [];
 
-    public override void Start() => StartCoroutine(DestroyAfter());
+    /// <summary>Where the bullet goes back to; none for a bullet that is simply destroyed.</summary>
+    internal ObjectPool? pool;
+    int flight;
+    bool gone;
 
-    IEnumerator DestroyAfter()
+    // Each flight starts when the bullet is taken out: a routine of an earlier flight no longer counts.
+    public override void OnEnable()
+    {
+        gone = false;
+        StartCoroutine(DestroyAfter(++flight));
+    }
+
+    IEnumerator DestroyAfter(int of)
     {
         yield return new WaitForSeconds(destroyAfter);
-        Destroy(gameObject);
+        if (of == flight && gameObject.activeInHierarchy) Remove();
     }
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (destroyOnImpact) Destroy(gameObject);
-        else StartCoroutine(DestroyTimer());
+        if (destroyOnImpact) Remove();
+        else StartCoroutine(DestroyTimer(flight));
         var other = collision.gameObject;
         if (other.CompareTag("Metal"))
         {
@@ -31,25 +44,38 @@ public sealed class BulletScript : Component
             {
                 var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : -transform.forward;
                 var impact = metalImpactTemplates[GameRandom.Range(0, metalImpactTemplates.Length)];
-                Instantiate(impact, transform.position, GameMath.LookRotation(normal));
+                ZombieSession.Spawn(impact, transform.position, GameMath.LookRotation(normal));
             }
-            Destroy(gameObject);
+            Remove();
         }
         else if (other.CompareTag("Target"))
         {
             other.GetComponentInParent<TargetScript>()?.Hit();
-            Destroy(gameObject);
+            Remove();
         }
         else if (other.CompareTag("ExplosiveBarrel"))
         {
             if (other.GetComponentInParent<ExplosiveBarrelScript>() is { } barrel) barrel.explode = true;
-            Destroy(gameObject);
+            Remove();
         }
     }
 
-    IEnumerator DestroyTimer()
+    IEnumerator DestroyTimer(int of)
     {
         yield return new WaitForSeconds(GameRandom.Range(minDestroyTime, maxDestroyTime));
-        Destroy(gameObject);
+        if (of == flight && gameObject.activeInHierarchy) Remove();
+    }
+
+    void Remove()
+    {
+        if (pool == null) Destroy(gameObject);
+        else gone = true;
+    }
+
+    public override void LateUpdate()
+    {
+        if (!gone || pool == null) return;
+        gone = false;
+        pool.ReturnInstance(gameObject);
     }
 }

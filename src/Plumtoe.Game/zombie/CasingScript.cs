@@ -16,20 +16,37 @@ public sealed class CasingScript : Component
     public AudioSource? audioSource;
     public float speed = 2500f;
 
-    public override void Awake()
+    /// <summary>Where the casing goes back to; none for a casing that is simply destroyed.</summary>
+    internal ObjectPool? pool;
+    int flight;
+
+    // Casings are pooled: each take from the pool is a new ejection.
+    public override void OnEnable()
+    {
+        Kick();
+        transform.rotation = GameMath.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
+        StartCoroutine(Despawn(++flight));
+        StartCoroutine(PlaySound());
+    }
+
+    void Kick()
     {
         if (GetComponent<Rigidbody>() is not { } body) return;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
         body.AddRelativeTorque(new Vector3(GameRandom.Range(minimumRotation, maximumRotation), GameRandom.Range(minimumRotation, maximumRotation),
             GameRandom.Range(minimumRotation, maximumRotation)) * 0.01f);
         body.AddRelativeForce(new Vector3(GameRandom.Range(minimumXForce, maximumXForce), GameRandom.Range(minimumYForce, maximumYForce),
             GameRandom.Range(minimumZForce, maximumZForce)) * 0.01f);
     }
 
-    public override void Start()
+    IEnumerator Despawn(int of)
     {
-        transform.rotation = GameMath.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
-        Destroy(gameObject, despawnTime);
-        StartCoroutine(PlaySound());
+        yield return new WaitForSeconds(despawnTime);
+        // A casing waiting in its pool (or taken out again since) is not this ejection's to remove.
+        if (of != flight || !gameObject.activeInHierarchy) yield break;
+        if (pool != null) pool.ReturnInstance(gameObject);
+        else Destroy(gameObject);
     }
 
     IEnumerator PlaySound()

@@ -77,9 +77,12 @@ public sealed class OrvikFpsControllerLPFP : Component
 
     public override void FixedUpdate()
     {
+        // The contact reports of a body resting on the floor come and go from step to step, so the floor is
+        // looked for every step, before the move that depends on it.
+        _isGrounded = false;
+        CheckGround();
         MoveCharacter();
         RollCamera();
-        _isGrounded = false;
     }
 
     void MoveCharacter()
@@ -110,11 +113,8 @@ public sealed class OrvikFpsControllerLPFP : Component
         t.rotation = Quaternion.Slerp(t.rotation, target, GameMath.Clamp01(Time.fixedDeltaTime * walkingRotateSpeed));
     }
 
-    public override void OnCollisionEnter(Collision collision) => CheckGround();
-
     public override void OnCollisionStay(Collision collision) => CheckGround();
 
-    // The first step of a contact counts as touching as much as the ones after it.
     void CheckGround()
     {
         if (_collider == null) return;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Plumtoe.Engine;
-using Plumtoe.Game.Shell;
 
 namespace Plumtoe.Game.Zombie;
 
@@ -58,7 +57,11 @@ public sealed class OrvikGameManager : Component
     Text? killText, grenadeText;
     int shownGrenades = int.MinValue;
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        ZombieSession.Current?.ClearPools();
+    }
 
     public override void Start()
     {
@@ -226,16 +229,10 @@ public sealed class OrvikGameManager : Component
     }
 
     /// <summary>
-    /// Stores and opens the next level; after the last shipped level that is level 1 again, since a level
-    /// that does not exist would leave the player stuck on the popup.
+    /// Stores and opens the next level; after the last shipped level (or when the next level's file is refused)
+    /// that is level 1 again, since a level that does not exist would leave the player stuck on the popup.
     /// </summary>
-    public void NextLevel()
-    {
-        int next = GetLevel() + 1;
-        if (next < 1 || !SceneRouting.IsInBuild(LevelName(next))) next = 1;
-        SetLevel(next);
-        Scenes.LoadScene(LevelName(GetLevel()));
-    }
+    public void NextLevel() => LevelSteps.StoreNextAndOpen(ZombieModule.Instance, GetLevel());
 
     public void RestartLevel() => Scenes.LoadScene(LevelName(GetLevel()));
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Plumtoe.Engine;
-using Plumtoe.Game.ReriDoda;
 
 namespace Plumtoe.Game.Zombie;
 
@@ -92,7 +91,7 @@ public sealed class OrvikZombie : Component
         for (int i = 0; i < contacts.Length; i++)
         {
             if (bloodEffect != null)
-                Instantiate(bloodEffect, contacts[i].point, GameMath.FromToRotation(Vector3.UnitY, contacts[i].normal));
+                ZombieSession.Spawn(bloodEffect, contacts[i].point, GameMath.FromToRotation(Vector3.UnitY, contacts[i].normal));
             if (collision.gameObject.GetComponent<OrvikBloodSound>() != null && bloodSound != null) audioSource?.PlayOneShot(bloodSound);
         }
         Die();

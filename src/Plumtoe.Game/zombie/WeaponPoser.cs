@@ -52,8 +52,8 @@ public sealed class WeaponPoser : Component
         }
         else if (h == ReloadEmpty || h == ReloadLeft)
         {
-            offset = new Vector3(0, -0.12f, 0) * bump;
-            euler = new Vector3(18f, 0, 35f) * bump;
+            offset = new Vector3(0, -0.05f, 0) * bump;
+            euler = new Vector3(12f, 0, 28f) * bump;
         }
         else if (h == Throw)
         {

@@ -39,7 +39,7 @@ public static class WeaponShot
     public static GameObject? Bullet(Transform? template, Transform? spawn, float aimAngle, float speed)
     {
         if (template == null || spawn == null) return null;
-        var bullet = Component.Instantiate(template.gameObject, spawn.position, spawn.rotation);
+        var bullet = ZombieSession.Spawn(template.gameObject, spawn.position, spawn.rotation);
         var dir = AimDirection(bullet.transform, aimAngle);
         bullet.transform.rotation = GameMath.LookRotation(dir);
         if (bullet.GetComponent<Rigidbody>() is { } body) body.velocity = dir * speed;
@@ -48,8 +48,9 @@ public static class WeaponShot
 
     public static void Casing(Transform? template, Transform? spawn)
     {
-        if (template != null && spawn != null) Component.Instantiate(template.gameObject, spawn.position, spawn.rotation);
+        if (template != null && spawn != null) ZombieSession.Spawn(template.gameObject, spawn.position, spawn.rotation);
     }
+
 
     public static void Grenade(Transform? template, Transform? spawn, Vector3 offset)
     {

@@ -107,7 +107,10 @@ public static class ZombieBuild
         var g = new GameObject(b.template == "building" ? "Building" : Capitalised(b.template)) { tag = b.template == "car" ? "Metal" : "Untagged" };
         g.transform.position = b.position + new Vector3(0, b.size.Y / 2f, 0);
         if (b.yaw != 0f) g.transform.rotation = GameMath.Euler(0, b.yaw, 0);
-        g.AddComponent<BoxCollider>().size = b.size;
+        var box = g.AddComponent<BoxCollider>();
+        box.size = b.size;
+        // Without friction a body steered into a wall slides along it instead of sticking there.
+        box.friction = 0f;
         g.AddComponent<NavigationArea>().kind = NavigationAreaKind.Obstacle;
         ZombieLook.Block(g, b.template, b.size, b.color, seed);
     }
@@ -191,10 +194,10 @@ public static class ZombieBuild
 
         bool handgun = d.weapon.template == "handgun";
         var weapon = arms.CreateChild("Weapon");
-        weapon.transform.localPosition = handgun ? new Vector3(0.12f, -0.15f, 0.45f) : new Vector3(0.15f, -0.17f, 0.42f);
+        weapon.transform.localPosition = handgun ? new Vector3(0.1f, -0.1f, 0.38f) : new Vector3(0.15f, -0.17f, 0.42f);
         weapon.AddComponent<Animator>().runtimeAnimatorController = handgun ? ZombieAnimators.Handgun : ZombieAnimators.Rifle;
         var model = weapon.CreateChild("Model").transform;
-        model.localScale = new Vector3(0.7f);
+        model.localScale = new Vector3(handgun ? 0.55f : 0.7f);
         var (muzzle, port, magazine) = handgun ? ZombieLook.Handgun(model) : ZombieLook.Rifle(model);
         var throwHand = model.gameObject.CreateChild("ThrowHand");
         throwHand.transform.localPosition = new Vector3(-0.25f, 0.05f, 0.15f);
@@ -208,7 +211,7 @@ public static class ZombieBuild
         poser.body = player.GetComponent<Rigidbody>();
 
         var muzzleParticles = ZombieLook.MuzzleParticles(muzzle, "MuzzleFlash", new Color(1f, 0.8f, 0.35f), handgun ? 0.07f : 0.1f, 0.05f);
-        var sparks = ZombieLook.MuzzleParticles(muzzle, "Sparks", new Color(1f, 0.7f, 0.3f), 0.03f, 0.15f);
+        var sparks = ZombieLook.MuzzleParticles(muzzle, "Sparks", new Color(1f, 0.7f, 0.3f), 0.015f, 0.08f);
         var flashLight = ZombieLook.PointLight(muzzle, "MuzzleLight", new Color(1f, 0.75f, 0.4f), 9f, 2.5f);
         var shot = weapon.AddComponent<AudioSource>();
         var main = arms.AddComponent<AudioSource>();
@@ -236,6 +239,8 @@ public static class ZombieBuild
             h.autoReloadDelay = d.weapon.autoReloadDelay;
             h.weaponSway = true;
             h.gunCamera = cam;
+            h.defaultFov = cam.fieldOfView;
+            h.aimFov = cam.fieldOfView * 0.75f;
             h.muzzleParticles = muzzleParticles;
             h.sparkParticles = sparks;
             h.muzzleflashLight = flashLight;
@@ -305,6 +310,7 @@ public static class ZombieBuild
         zombie.bloodEffect = effects.blood;
         zombie.bloodSound = SoundBank.Hit;
         ZombieLook.Zombie(g, z.template, ZombiePivot, seed);
+        g.AddComponent<ZombieDetail>();
         return zombie;
     }
 

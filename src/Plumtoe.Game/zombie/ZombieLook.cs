@@ -38,7 +38,7 @@ static class ZombieLook
         for (float z = from + 2f; z < to - 2f; z += 6f)
             Part(t, PrimitiveType.Cube, "Dash", new Color(0.95f, 0.9f, 0.6f), new Vector3(0, 0.502f, z - mid + 1.5f), new Vector3(0.25f, 0.004f, 2.5f));
         foreach (float side in new[] { -1f, 1f })
-            Part(t, PrimitiveType.Cube, "Kerb", new Color(0.72f, 0.72f, 0.7f), new Vector3(side * (width / 2f - 0.4f), 0.52f, 0), new Vector3(0.8f, 0.04f, len));
+            Part(t, PrimitiveType.Cube, "Kerb", new Color(0.55f, 0.55f, 0.56f), new Vector3(side * (width / 2f - 0.4f), 0.52f, 0), new Vector3(0.8f, 0.04f, len));
     }
 
     /// <summary>A building front with rows of dark windows, a car with a cabin and wheels, a wooden crate or a fence.</summary>
@@ -51,12 +51,11 @@ static class ZombieLook
             {
                 var c = color ?? BuildingColors[seed % BuildingColors.Length];
                 Part(t, PrimitiveType.Cube, "Walls", c, Vector3.Zero, size);
-                var window = new Color(0.16f, 0.18f, 0.26f);
-                float face = size.X / 2f + 0.01f;
-                for (float y = -size.Y / 2f + 1.6f; y < size.Y / 2f - 0.8f; y += 2.4f)
-                    for (float z = -size.Z / 2f + 1.2f; z < size.Z / 2f - 0.8f; z += 2.2f)
-                        foreach (float side in new[] { -1f, 1f })
-                            Part(t, PrimitiveType.Cube, "Window", window, new Vector3(side * face, y, z), new Vector3(0.02f, 1.1f, 1.1f));
+                // All the windows of a front are one mesh: a street of buildings is a few draws, not hundreds.
+                var windows = g.CreateChild("Windows");
+                var r = windows.AddComponent<MeshRenderer>();
+                r.mesh = WindowMesh(size);
+                r.material = new Material(new Color(0.16f, 0.18f, 0.26f), "Windows");
                 Part(t, PrimitiveType.Cube, "Roof", Shade(c, 0.8f), new Vector3(0, size.Y / 2f + 0.1f, 0), new Vector3(size.X + 0.2f, 0.2f, size.Z + 0.2f));
                 break;
             }
@@ -81,6 +80,35 @@ static class ZombieLook
                 Part(t, PrimitiveType.Cube, "Band", new Color(0.5f, 0.36f, 0.2f), Vector3.Zero, size + new Vector3(0.04f, -size.Y * 0.7f, 0.04f));
                 break;
         }
+    }
+
+    /// <summary>Rows of window panes a hair in front of both long faces of a box of <paramref name="size"/>, seen from either side.</summary>
+    static Mesh WindowMesh(Vector3 size)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var tris = new List<int>();
+        float face = size.X / 2f + 0.01f;
+        for (float y = -size.Y / 2f + 1.6f; y < size.Y / 2f - 0.8f; y += 2.4f)
+            for (float z = -size.Z / 2f + 1.2f; z < size.Z / 2f - 0.8f; z += 2.2f)
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    int i = v.Count;
+                    float x = side * face;
+                    v.Add(new Vector3(x, y - 0.55f, z - 0.55f));
+                    v.Add(new Vector3(x, y + 0.55f, z - 0.55f));
+                    v.Add(new Vector3(x, y + 0.55f, z + 0.55f));
+                    v.Add(new Vector3(x, y - 0.55f, z + 0.55f));
+                    for (int k = 0; k < 4; k++) n.Add(new Vector3(side, 0, 0));
+                    tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2]);
+                }
+        var mesh = new Mesh { name = "Windows" };
+        mesh.SetVertices(v);
+        mesh.SetTriangles(tris);
+        mesh.normals = [.. n];
+        mesh.uv = new Vector2[v.Count];
+        mesh.MarkChanged();
+        return mesh;
     }
 
     static readonly Color[] BuildingColors = [new(0.78f, 0.62f, 0.5f), new(0.6f, 0.64f, 0.72f), new(0.84f, 0.78f, 0.6f), new(0.62f, 0.5f, 0.56f), new(0.55f, 0.66f, 0.58f)];
@@ -196,17 +224,19 @@ static class ZombieLook
     {
         var g = muzzle.gameObject.CreateChild(name);
         var ps = g.AddComponent<ParticleSystem>();
+        ps.maxParticles = 16;
         ps.playOnAwake = false;
         ps.loop = false;
         ps.emissionRate = 0f;
         ps.startLifetime = life;
-        ps.startSpeed = name == "Sparks" ? 4f : 0.5f;
+        // Particles live in the world: the flash flies forward at about the walking speed so that it stays at the muzzle.
+        ps.startSpeed = name == "Sparks" ? 7f : 5.5f;
         ps.startSize = size;
         ps.startColor = color;
         ps.useColorOverLifetime = true;
         ps.colorOverLifetimeStart = color;
         ps.colorOverLifetimeEnd = color.WithAlpha(0f);
-        ps.shapeAngle = name == "Sparks" ? 35f : 5f;
+        ps.shapeAngle = name == "Sparks" ? 15f : 5f;
         return ps;
     }
 
@@ -242,6 +272,7 @@ static class ZombieLook
         trail.startColor = new Color(1f, 0.92f, 0.5f, 0.9f);
         trail.endColor = new Color(1f, 0.6f, 0.2f, 0f);
         trail.sharedMaterial = new Material(Color.white, "Tracer") { unlit = true };
+        t.AddComponent<OrvikBloodSound>();
         var b = t.AddComponent<BulletScript>();
         b.destroyAfter = life;
         b.destroyOnImpact = true;
@@ -297,6 +328,7 @@ static class ZombieLook
         grow.playAutomatically = true;
         var smoke = t.CreateChild("Smoke");
         var ps = smoke.AddComponent<ParticleSystem>();
+        ps.maxParticles = 64;
         ps.loop = false;
         ps.duration = 0.15f;
         ps.emissionRate = 200f;
@@ -324,6 +356,7 @@ static class ZombieLook
     {
         var t = GameObject.CreateTemplate(name);
         var ps = t.AddComponent<ParticleSystem>();
+        ps.maxParticles = 24;
         ps.loop = false;
         ps.duration = 0.08f;
         ps.emissionRate = 150f;

@@ -13,5 +13,33 @@ public sealed class ZombieSession : EngineSystem
     /// <summary>Zombies on active objects, in the order they became active.</summary>
     public readonly List<OrvikZombie> zombies = new(64);
 
+    readonly Dictionary<GameObject, PlacedPool> pools = new();
+
+    /// <summary>The pool of copies of a template of the running level.</summary>
+    public PlacedPool PoolFor(GameObject template)
+    {
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new PlacedPool(template, 0);
+        return pool;
+    }
+
+    /// <summary>A new level's templates are new: the pools of the last level went with its scene.</summary>
+    public void ClearPools() => pools.Clear();
+
+    /// <summary>
+    /// A copy of a template that a level spawns over and over (bullets, casings, blood, impacts), from its pool
+    /// and put in place before it is switched on: a gun fires ten a second, so copies are reused rather than
+    /// made and destroyed each time. Without a running level it is a plain copy.
+    /// </summary>
+    public static GameObject Spawn(GameObject template, System.Numerics.Vector3 at, System.Numerics.Quaternion rotation)
+    {
+        if (Current is not { } session) return Component.Instantiate(template, at, rotation);
+        var pool = session.PoolFor(template);
+        var copy = pool.Take(at, rotation);
+        if (copy.GetComponent<BulletScript>() is { } b) b.pool = pool;
+        if (copy.GetComponent<CasingScript>() is { } c) c.pool = pool;
+        if (copy.GetComponent<ImpactScript>() is { } i) i.pool = pool;
+        return copy;
+    }
+
     public static ZombieSession? Current => Plumtoe.Engine.Engine.Current?.GetSystem<ZombieSession>();
 }

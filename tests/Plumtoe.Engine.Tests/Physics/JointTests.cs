@@ -76,6 +76,45 @@ public class JointTests
         Assert.True(Vector3.Distance(road[^1].transform.TransformPoint(new Vector3(0.5f, 0, 0)), new Vector3(39.5f, 0, 0)) < 0.05f);
     }
 
+    /// <summary>
+    /// A short chain pinned at both ends: held dead straight by stiff links it cannot sag under a pull, while links
+    /// that give along their length let the middle go down, and it springs back when let go.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.15f)]
+    [InlineData(200f, 2f, 0.5f, 5f)]
+    public void HingeLinksThatGiveAlongTheirLengthLetAPinnedChainSag(float stretch, float damper, float minSag, float maxSag)
+    {
+        using var e = NewEngine();
+        e.GetSystem<PhysicsWorld>().substeps = 4;
+        e.GetSystem<PhysicsWorld>().solverIterations = 16;
+        var blocks = new List<GameObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var b = Box("block" + i, new Vector3(i + 0.5f, 0, 0), new Vector3(1, 0.2f, 1), dynamic: true);
+            b.GetComponent<Rigidbody>()!.useGravity = false;
+            blocks.Add(b);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var h = blocks[i].AddComponent<HingeJoint>();
+            h.anchor = new Vector3(0.5f, 0, 0); h.axis = Vector3.UnitZ;
+            h.connectedBody = i < 4 ? blocks[i + 1].GetComponent<Rigidbody>() : null;
+            h.stretchSpring = stretch; h.stretchDamper = damper;
+        }
+        var pin = blocks[0].AddComponent<HingeJoint>();
+        pin.anchor = new Vector3(-0.5f, 0, 0); pin.axis = Vector3.UnitZ;
+        var pull = blocks[2].AddComponent<Puller>();
+        Run(e, 0.1f);
+        pull.force = new Vector3(0, -100f, 0);
+        Run(e, 1.5f);
+        float sag = -blocks[2].transform.position.Y;
+        pull.force = Vector3.Zero;
+        Run(e, 3f);
+        Assert.InRange(sag, minSag, maxSag);
+        Assert.True(MathF.Abs(blocks[2].transform.position.Y) < sag, $"back from {sag} to {blocks[2].transform.position.Y}");
+    }
+
     [Fact]
     public void ConnectedBodyCanBeChangedWhileRunning()
     {

@@ -26,6 +26,7 @@ sealed class RedadevRun : IDisposable, IInputSource
         GameBuild.Install(engine);
         GameBuild.PrepareStart(engine, RedadevIduzModule.SceneName);
         before?.Invoke(engine);
+        engine.Trace.Capture();
         engine.Input.Source = this;
         engine.Scenes.LoadNow(RedadevIduzModule.SceneName);
         Tick();

@@ -7,6 +7,19 @@ namespace Plumtoe.Game.Tests.Zombie;
 public class LevelFlowTests
 {
     [Fact]
+    public void FromAFreshDataFolderTheHubOpensLevelOne()
+    {
+        using var run = new GameRun();
+        run.BootToHome();
+        run.Tap("Zombie");
+        run.Tick();
+        Assert.Equal("ZRLevel_1", run.ActiveScene);
+        Assert.Equal("Level 1", run.Engine.FindByName("LevelText")!.GetComponent<Text>()!.text);
+        Assert.Equal("1", run.Engine.FindByNameIncludingInactive("LevelFrom")!.GetComponent<Text>()!.text);
+        Assert.Equal("2", run.Engine.FindByNameIncludingInactive("LevelTo")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void APressThatOnlyBeginsDoesNotStartTheRunAFingerThatStaysDoes()
     {
         using var run = new ZombieRun(1);

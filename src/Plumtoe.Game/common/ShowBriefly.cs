@@ -1,9 +1,9 @@
 using Plumtoe.Engine;
 
-namespace Plumtoe.Game.ReriDoda;
+namespace Plumtoe.Game.Common;
 
-/// <summary>Hides its object a moment after it was shown: flashes and sparks.</summary>
-sealed class ShowBriefly : Component
+/// <summary>Hides its object a while after it was shown: flashes, sparks, hints.</summary>
+public sealed class ShowBriefly : Component
 {
     public float seconds = 0.1f;
     float shownAt;

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Plumtoe.Engine;
+
+namespace Plumtoe.Game.Zombie;
+
+/// <summary>
+/// Leaves out a zombie's small parts (eyes, hands, feet) while it is far from the camera, where they are a few
+/// pixels each: a street full of zombies is then hundreds of draws fewer.
+/// </summary>
+public sealed class ZombieDetail : Component
+{
+    public float distance = 14f;
+
+    MeshRenderer[] small = [];
+    bool shown = true;
+
+    public override void Start()
+    {
+        var all = GetComponentsInChildren<MeshRenderer>(true);
+        var list = new List<MeshRenderer>();
+        foreach (var r in all)
+        {
+            string n = r.gameObject.name;
+            if (n.StartsWith("Eye", StringComparison.Ordinal) || n.StartsWith("Foot_", StringComparison.Ordinal) || n.StartsWith("Hand_", StringComparison.Ordinal))
+                list.Add(r);
+        }
+        small = [.. list];
+    }
+
+    public override void LateUpdate()
+    {
+        if (Camera.main is not { } cam) return;
+        bool near = Vector3.DistanceSquared(cam.transform.position, transform.position) < distance * distance;
+        if (near == shown) return;
+        shown = near;
+        for (int i = 0; i < small.Length; i++) small[i].visible = near;
+    }
+}

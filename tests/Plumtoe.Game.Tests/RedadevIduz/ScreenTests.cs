@@ -1,0 +1,101 @@
+using System.Numerics;
+using Plumtoe.Engine;
+using Plumtoe.Game.vivuruvedur;
+
+namespace Plumtoe.Game.Tests.RedadevIduz;
+
+public class ScreenTests
+{
+    static RedadevRun WithStored(params (string key, int value)[] stored) =>
+        new(before: e => { foreach (var (k, v) in stored) e.Settings.SetInt(k, v); });
+
+    /// <summary>The finish screen against a stored record of 120: this run's best, the record text and the badge.</summary>
+    [Theory]
+    [InlineData(119.6f, 119, "Record :120", false)]
+    [InlineData(120f, 120, "Record :120", true)]
+    [InlineData(131.2f, 131, "Record :131", true)]
+    public void TheFinishScreenShowsTheRecordAndTheBadgeOnlyWhenTheRecordIsReached(float best, int high, string record, bool badge)
+    {
+        using var run = WithStored((UIManager.PREF_RECORD, 120));
+        run.Start();
+        run.Player.highest = best;
+        run.Tick();
+        run.Ui.OnGameFinished();
+        Assert.Equal(high, run.Ui.high);
+        Assert.Equal(record, run.Ui.recordText!.text);
+        Assert.Equal(high + "m", run.Ui.thisTopText!.text);
+        Assert.Equal(badge, run.Ui.newRecord!.activeSelf);
+        Assert.True(run.Ui.levelCompletePanel!.activeSelf);
+        Assert.False(run.Ui.playPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void TheRecordIsStoredTheFrameItIsBeatenAndTheReadOutFollowsTheHeight()
+    {
+        using var run = WithStored((UIManager.PREF_RECORD, 50));
+        run.Start();
+        run.Player.highest = 50.9f;
+        run.Tick();
+        Assert.Equal(50, run.engine.Settings.GetInt(UIManager.PREF_RECORD, 0));
+        run.Player.highest = 57.8f;
+        int saves = run.engine.Trace.Lines.Count(l => l.Contains("\"op\":\"save\""));
+        run.Tick();
+        Assert.Equal(57, run.engine.Settings.GetInt(UIManager.PREF_RECORD, 0));
+        Assert.True(run.engine.Trace.Lines.Count(l => l.Contains("\"op\":\"save\"")) > saves, "flushed at once");
+        run.Player.rb!.position = new Vector3(run.PlayerAt.X, 57.8f, 0f);
+        run.Player.rb.useGravity = false;
+        run.Player.rb.velocity = Vector3.Zero;
+        run.Tick();
+        Assert.Equal("57m", run.Ui.topH!.text);
+    }
+
+    [Fact]
+    public void SoundOffIsStoredAndTheSceneOpensMutedAgain()
+    {
+        using var run = new RedadevRun();
+        var listener = Camera.main!.GetComponent<AudioListener>()!;
+        Assert.True(listener.enabled);
+        Assert.False(run.Ui.soundToggle!.isOn);
+        run.Ui.soundToggle.isOn = true;
+        run.Tick();
+        Assert.Equal(0, run.engine.Settings.GetInt(OrvikGameManager.PREF_SOUND_ON, 1));
+        Assert.False(listener.enabled);
+        run.Ui.OnNextGame();
+        run.Tick(2);
+        Assert.True(UIManager.Instance!.soundToggle!.isOn);
+        Assert.False(Camera.main!.GetComponent<AudioListener>()!.enabled);
+    }
+
+    [Fact]
+    public void TheSkyTurnsToNightAsTheCameraClimbs()
+    {
+        using var run = new RedadevRun();
+        var blender = Camera.main!.GetComponent<OrvikSkyboxBlender>()!;
+        var follow = Camera.main.GetComponent<OrvikCameraFollow>()!;
+        follow.enabled = false;
+        var sky = RenderSettings.skybox!;
+        var fog = blender.fog!.GetComponent<MeshRenderer>()!;
+        foreach (var (y, t) in new[] { (blender.changeStartHeight - 5f, 0f), (blender.changeEndHeight + 5f, 1f),
+                     ((blender.changeStartHeight + blender.changeEndHeight) / 2f, 0.5f) })
+        {
+            Camera.main.transform.position = new Vector3(0f, y, -20f);
+            run.Tick();
+            Assert.Equal(t, sky.GetFloat(Sky.BlendProperty), 3);
+            Assert.Equal(Color.Lerp(blender.fog_day!.color, blender.fog_night!.color, t), fog.sharedMaterial!.color);
+        }
+    }
+
+    [Fact]
+    public void HoldingSpacePullsAsAFingerDoesAndStartsTheRun()
+    {
+        using var run = new RedadevRun();
+        run.space = true;
+        run.Tick(3);
+        Assert.NotEqual(GameState.Ready, run.Manager.gameState);
+        var block = run.Manager.currentDrag!;
+        Assert.True(block.isDrag);
+        run.space = false;
+        run.Tick();
+        Assert.False(run.Manager.isDraging);
+    }
+}
