@@ -30,7 +30,10 @@ public class PuzzleTests
     }
 
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
     public void TheWinningOrderWinsWhateverDoorTheRedSideDraws(int level)
     {
