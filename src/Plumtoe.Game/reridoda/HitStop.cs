@@ -25,7 +25,8 @@ sealed class HitStop : Component
 
     public override void Update()
     {
-        if (left <= 0) return;
+        // While something else holds the game paused the freeze waits, so that it is not left at a crawl after.
+        if (left <= 0 || Time.timeScale == 0f) return;
         if (--left == 0 && Time.timeScale == crawl) Time.timeScale = 1f;
     }
 

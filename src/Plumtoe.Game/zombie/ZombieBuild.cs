@@ -55,8 +55,11 @@ public static class ZombieBuild
         var sun = new GameObject("Sun");
         sun.transform.rotation = GameMath.Euler(50, -30, 0);
         var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.9f, 0.8f);
-        light.ambientColor = new Color(0.55f, 0.5f, 0.6f);
+        // A dark sky is a night street: the sun (the moon then) and the ambient light dim with it.
+        float bright = GameMath.Clamp(0.3f + 1.4f * (0.3f * d.sky.r + 0.55f * d.sky.g + 0.15f * d.sky.b), 0.5f, 1f);
+        light.color = Color.Lerp(new Color(0.65f, 0.7f, 1f), new Color(1f, 0.9f, 0.8f), bright * 2f - 1f);
+        light.intensity = bright;
+        light.ambientColor = new Color(0.55f * bright, 0.5f * bright, 0.6f * bright + 0.05f);
         var sky = new GameObject("Sky").AddComponent<Sky>();
         sky.dayTop = d.sky;
         sky.dayHorizon = Color.Lerp(d.sky, Color.white, 0.45f);
@@ -251,6 +254,8 @@ public static class ZombieBuild
             h.SoundClips = clips;
             h.bulletInMagRenderer = magazine.GetComponent<MeshRenderer>();
             ui.Wire(h);
+            // The handgun throws on its own key and never asks the controller for grenades: no button for it.
+            ui.GrenadeButton.SetActive(false);
             return;
         }
         var gun = weapon.AddComponent<OrvikAutomaticGunScriptLPFP>();

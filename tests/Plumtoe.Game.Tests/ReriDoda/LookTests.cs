@@ -96,6 +96,10 @@ public class LookTests
         run.TickUntil(() => enemy.isdead, 120, "the kill");
         Assert.True(Time.timeScale < 0.5f, $"no hit-stop: time runs at {Time.timeScale}");
         Assert.Contains(Component.FindObjectsOfType<ShowBriefly>(), b => b.gameObject.name.StartsWith("Slash", StringComparison.Ordinal));
+        // A pause that falls in the freeze (an interstitial, say) holds it, and play comes back at full speed.
+        Time.timeScale = 0f;
+        run.Tick(10);
+        Time.timeScale = 0.15f;
         run.Tick(6);
         Assert.Equal(1f, Time.timeScale);
     }

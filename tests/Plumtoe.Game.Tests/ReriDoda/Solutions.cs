@@ -62,7 +62,7 @@ static class Solutions
         [
             [P(-0.6f, 3f), P(-2f, 11f), P(0f, 14f), P(2f, 11.5f)],
             [P(0.8f, 25f), P(4f, 27.6f), P(4f, 29.5f), P(0f, 31f), P(-3f, 33f)],
-            [P(0f, 47f), P(0f, 50f), P(-3.5f, 55f), P(0f, 57f), P(3.5f, 55f)],
+            [P(0f, 47f), P(0f, 49.5f), new Vector3(-1.2f, -0.8f, 53.5f), new Vector3(-3.5f, -0.8f, 56f), new Vector3(0f, -0.8f, 58f), new Vector3(3.5f, -0.8f, 56f)],
         ],
         [8] =
         [
