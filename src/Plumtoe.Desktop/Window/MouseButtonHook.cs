@@ -7,25 +7,24 @@ namespace Plumtoe.Desktop.Window;
 /// <summary>
 /// Hears every mouse button event as the windowing layer inside the native Raylib library delivers it, before
 /// Raylib folds the frame's events into one up-or-down state (in which a press and release that come in the
-/// same batch, as from a quick click or a touchpad tap, cancel out). Raylib keeps that layer's functions
-/// private, so they are found by name in the library's symbol table; this works where the library ships
-/// one (Linux). Elsewhere <see cref="TryInstall"/> says no and the device input reads the folded state.
-/// Raylib's own handler still gets every event, after ours.
+/// same batch, as from a quick click or a touchpad tap, cancel out). On Linux, Raylib keeps that layer's
+/// functions private, so they are found by name in the library's symbol table; on Windows the window's own
+/// message handler is wrapped, as Windows allows any program to do with its windows. Elsewhere (macOS)
+/// <see cref="TryInstall"/> says no and the device input reads the folded state. Raylib's own handler still
+/// gets every event, after ours.
 /// </summary>
 internal static unsafe class MouseButtonHook
 {
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
     static Action<int, bool>? sink;
 
-    /// <summary>Whether the hook is in; <paramref name="onButton"/> gets each button and whether it went down.</summary>
-    public static bool Installed { get; private set; }
-
+    /// <summary>Puts the hook into the open window; <paramref name="onButton"/> gets each button and whether it went down.</summary>
     public static bool TryInstall(Action<int, bool> onButton, out string? why)
     {
         why = null;
-        if (Installed) { sink = onButton; return true; }
         try
         {
+            if (OperatingSystem.IsWindows()) return TryWrapWindowsHandler(onButton, out why);
             if (!OperatingSystem.IsLinux()) { why = "no symbol table to find the windowing layer in on this system"; return false; }
             var path = LoadedLibraryPath("libraylib");
             if (path == null) { why = "the Raylib library is not loaded"; return false; }
@@ -41,11 +40,14 @@ internal static unsafe class MouseButtonHook
             nint window = current();
             if (window == 0) { why = "no window is open"; return false; }
             sink = onButton;
-            previous = set(window, &OnButton);
-            Installed = true;
+            // Put in twice (a window opened again in the same run), Raylib's handler stays the one called after ours.
+            delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
+            var before = set(window, ours);
+            if ((nint)before != (nint)ours) previous = before;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or KeyNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or KeyNotFoundException
+            or EntryPointNotFoundException or DllNotFoundException)
         {
             why = e.Message;
             return false;
@@ -59,6 +61,42 @@ internal static unsafe class MouseButtonHook
         try { if (action is 0 or 1) sink?.Invoke(button, action == 1); }
         catch (Exception) { /* nothing may unwind into native code */ }
         if (previous != null) previous(window, button, action, mods);
+    }
+
+    // ----- Windows: the window's message handler, wrapped -----
+    const int GWLP_WNDPROC = -4;
+    const uint WM_LBUTTONDOWN = 0x0201, WM_LBUTTONUP = 0x0202, WM_LBUTTONDBLCLK = 0x0203;
+    static nint previousHandler;
+
+    [DllImport("user32.dll", EntryPoint = "SetWindowLongPtrW")]
+    static extern nint SetWindowLongPtr(nint window, int index, nint value);
+
+    [DllImport("user32.dll", EntryPoint = "CallWindowProcW")]
+    static extern nint CallWindowProc(nint previous, nint window, uint message, nint wParam, nint lParam);
+
+    static bool TryWrapWindowsHandler(Action<int, bool> onButton, out string? why)
+    {
+        why = null;
+        nint window = (nint)Raylib_cs.Raylib.GetWindowHandle();
+        if (window == 0) { why = "no window is open"; return false; }
+        sink = onButton;
+        delegate* unmanaged<nint, uint, nint, nint, nint> ours = &OnMessage;
+        nint before = SetWindowLongPtr(window, GWLP_WNDPROC, (nint)ours);
+        if (before == 0) { why = "the window's handler could not be wrapped"; return false; }
+        if (before != (nint)ours) previousHandler = before;
+        return true;
+    }
+
+    [UnmanagedCallersOnly]
+    static nint OnMessage(nint window, uint message, nint wParam, nint lParam)
+    {
+        try
+        {
+            if (message is WM_LBUTTONDOWN or WM_LBUTTONDBLCLK) sink?.Invoke(0, true);
+            else if (message == WM_LBUTTONUP) sink?.Invoke(0, false);
+        }
+        catch (Exception) { /* nothing may unwind into native code */ }
+        return CallWindowProc(previousHandler, window, message, wParam, lParam);
     }
 
     static string? LoadedLibraryPath(string name)
