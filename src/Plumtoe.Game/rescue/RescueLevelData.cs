@@ -31,7 +31,7 @@ public sealed class RoomData
 public sealed class DoorData
 {
     public Vector2 at;
-    public float width = 0.8f;
+    public float width = 1.1f;
     public bool end;
     /// <summary>Swing into the side away from the rooms' first match (the far room), rather than into it.</summary>
     public bool swingBack;

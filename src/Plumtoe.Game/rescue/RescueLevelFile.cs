@@ -79,7 +79,7 @@ public static class RescueLevelFile
         var door = new DoorData
         {
             at = Point(j, o, "at", path),
-            width = j.Float(o, "width", path, 0.8f, 0.6f, 1.6f),
+            width = j.Float(o, "width", path, 1.1f, 0.6f, 1.6f),
             end = j.Bool(o, "end", path, false),
             swingBack = j.Bool(o, "swingBack", path, false),
         };

@@ -40,6 +40,13 @@ public sealed class Stickman : Component
     /// <summary>A follower this far from the leader walks back to it whatever its neighbours do.</summary>
     const float StrayDistance = 1.8f;
 
+    /// <summary>
+    /// Avoidance priorities of the others: one that walks keeps its line against one that stands, and one
+    /// that stands is shoved aside. Without this a stickman standing in a doorway could keep a walker out of
+    /// it for good (each giving way to the other), and the turn would never pass.
+    /// </summary>
+    public const int WalkingPriority = 50, StandingPriority = 60;
+
     public const string ChangeStateParam = "changeState";
     public const string DanceParam = "IsDance";
     public const string ChangeColorState = "ChangeColor";
@@ -54,7 +61,7 @@ public sealed class Stickman : Component
         agent = GetComponent<NavigationAgent>();
         audioSource = GetComponent<AudioSource>();
         // The leader was chosen before the agent was fetched; it keeps its place in the crowd all the same.
-        if (IsLeader && agent != null) agent.avoidancePriority = RescueGameManager.LeaderPriority;
+        if (agent != null) agent.avoidancePriority = IsLeader ? RescueGameManager.LeaderPriority : StandingPriority;
         ChangeState(StickmanState.Idle);
         if (agent != null) agent.isStopped = true;
     }
@@ -68,6 +75,7 @@ public sealed class Stickman : Component
     {
         if (newState == state) return;
         state = newState;
+        if (!IsLeader && agent != null) agent.avoidancePriority = newState == StickmanState.Run ? WalkingPriority : StandingPriority;
         switch (newState)
         {
             case StickmanState.Run:

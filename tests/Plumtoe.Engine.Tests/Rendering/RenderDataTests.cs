@@ -44,6 +44,26 @@ public class RenderDataTests
     }
 
     [Fact]
+    public void PointLightsAreKeptApartFromTheSunWhileTheyAreOnEvenWhenTheirKindChangesLate()
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var world = e.GetSystem<RenderWorld>();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        var flash = new GameObject("Flash").AddComponent<Light>();
+        flash.type = LightType.Point;
+        Assert.Same(sun, world.light);
+        Assert.Equal([flash], world.PointLights);
+        flash.enabled = false;
+        Assert.Empty(world.PointLights);
+        flash.type = LightType.Directional;
+        flash.enabled = true;
+        Assert.Same(sun, world.light);
+        Assert.Empty(world.PointLights);
+        sun.enabled = false;
+        Assert.Same(flash, world.light);
+    }
+
+    [Fact]
     public void RendererMaterialIsItsOwnCopyAndCopiesOfTheObjectGetTheirOwnToo()
     {
         using var e = new Engine(new EngineOptions { LogFile = false });

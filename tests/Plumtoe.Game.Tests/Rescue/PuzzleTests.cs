@@ -44,4 +44,18 @@ public class PuzzleTests
             Assert.Equal(GameState.Finish, run.Play(RescueRun.InOrder(SolutionTests.Orders[level])));
         }
     }
+
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(5, 5)]
+    [InlineData(5, 23)]
+    public void TheWinningOrderWinsHoweverLongThePlayerWaitsBeforeATap(int level, int frames)
+    {
+        // A late tap shifts every fight by a little; the group must still get through its doorways
+        // (a stickman standing in one once kept a follower out for good) and win its fights.
+        using var run = new RescueRun(level);
+        var order = RescueRun.InOrder(SolutionTests.Orders[level]);
+        Assert.Equal(GameState.Finish, run.Play((r, marked) => { r.Tick(frames); return order(r, marked); }));
+        Assert.True(run.M.ourStickman.Count >= 2);
+    }
 }
