@@ -191,14 +191,7 @@ public class OrvikPlayerController : Component
         transform.RotateAround(transform.position, Vector3.UnitY, drag * Time.deltaTime * flyingRotationCoef);
     }
 
-    /// <summary>Level flight forward and an ever faster fall; the body is told the velocity and moved by it as well.</summary>
-    void FlightMovement()
-    {
-        var f = transform.forward;
-        var v = new Vector3(f.X * flySpeed, -fallingSpeed, f.Z * flySpeed);
-        if (rig != null) rig.velocity = v;
-        transform.position += v * Time.deltaTime;
-    }
+    void FlightMovement() => Seat.Glide(transform, rig, flySpeed, fallingSpeed);
 
     // ----- take-off and landing -----
 
@@ -215,23 +208,9 @@ public class OrvikPlayerController : Component
     public void StartFlying()
     {
         Log.Info("Start Flying");
-        animator?.Play("Flying");
-        if (animator != null) animator.applyRootMotion = true;
         Race?.SetFlyButtonActive(false);
         controlMode = CONTROLMODE.FLY;
-        if (parentFollower != null)
-        {
-            parentFollower.motionOffset = Vector2.Zero;
-            parentFollower.enabled = false;
-        }
-        if (rig != null)
-        {
-            rig.isKinematic = false;
-            rig.useGravity = false;
-            rig.velocity = -Vector3.UnitY * fallingSpeed + transform.forward * flySpeed;
-        }
-        transform.position += Vector3.UnitY * 0.2f;
-        transform.localEulerAngles = new Vector3(0f, transform.localEulerAngles.Y, 0f);
+        Seat.TakeOff(transform, rig, parentFollower, fallingSpeed, flySpeed, animator);
         canCheckRoad = false;
         StartCoroutine(AllowRoadCheck());
         // Only the player's own take-off is felt in the hand.
@@ -263,22 +242,7 @@ public class OrvikPlayerController : Component
     {
         canFly = false;
         StartCoroutine(AllowFly());
-        if (rig != null) rig.isKinematic = true;
-        if (parentFollower != null)
-        {
-            parentFollower.spline = stair.splineComputer;
-            parentFollower.enabled = true;
-        }
-        animator?.SetBool("IsSliding", false);
-        animator?.Play("Run");
-        if (animator != null) animator.applyRootMotion = false;
-        if (splineProjector != null && parentFollower != null)
-        {
-            splineProjector.spline = stair.splineComputer;
-            parentFollower.SetPercent(splineProjector.percent);
-        }
-        if (parentFollower != null) parentFollower.motionRotationOffset = Vector3.Zero;
-        Seat.SitOn(transform, offsetCenter, initialLocalPos);
+        Seat.Land(transform, rig, offsetCenter, parentFollower, splineProjector, stair, animator, initialLocalPos);
         fallingSpeed = initialFallingSpeed;
         if (!isAI) Haptics.LightImpact();
     }

@@ -290,4 +290,29 @@ public class RunnerTests
         rival.ManageFlying();
         Assert.True(GameMath.DeltaAngle(yaw, rival.transform.eulerAngles.Y) < 0f);
     }
+
+    [Fact]
+    public void TheEarlierComputerRunnerIsNeitherRankedNorStartedRidesOnceStartedAndFliesOffAtItsLimit()
+    {
+        using var run = new RaceRun(1);
+        var centre = new GameObject("OldRunnerCentre");
+        var f = centre.AddComponent<SplineFollower>();
+        f.spline = run.Engine.FindByName("Stair_Start")!.GetComponent<SplineComputer>();
+        f.SetPercent(0.3);
+        var body = centre.CreateChild("OldRunner");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var old = body.AddComponent<OrvikAIController>();
+        old.offsetCenter = centre.transform;
+        run.StartRace();
+        Assert.DoesNotContain(run.Controller.followers, r => r.gameObject == body);
+        Assert.Equal(0.3, f.percent, 3);
+        old.Go();
+        run.TickSeconds(0.5f);
+        Assert.True(f.percent > 0.3);
+        old.moveMagnitude = 1000f;
+        old.lastChangeInput = float.MaxValue / 2;
+        run.TickUntil(() => old.controlMode == OrvikPlayerController.CONTROLMODE.FLY, 60, "the take-off");
+        Assert.False(f.enabled);
+    }
 }
