@@ -171,7 +171,8 @@ public sealed class OrvikGameManager : Component
                 if (nearby[i].gameObject.CompareTag("RoadBlock")) Widen(nearby[i].transform, ref left, ref right);
         }
         Array.Clear(nearby);
-        if (lastDrag != null && lastDrag.IsAlive && !lastDrag.isStepRoad && !lastDrag.IsStatic && gameState != GameState.Ready &&
+        // A block that was never pulled (its touch was refused) is not moving: it cannot hold the next touch back.
+        if (lastDrag != null && lastDrag.IsAlive && lastDrag.isDrag && !lastDrag.isStepRoad && !lastDrag.IsStatic && gameState != GameState.Ready &&
             lastLeftFixed != null && lastRightFixed != null &&
             left.position.X <= lastRightFixed.transform.position.X && right.position.X >= lastLeftFixed.transform.position.X)
         {

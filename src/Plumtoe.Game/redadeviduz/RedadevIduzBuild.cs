@@ -86,11 +86,13 @@ public static class RedadevIduzBuild
         int count = Math.Max(2, (int)MathF.Round(r.segmentLength / r.blockWidth));
         float w = r.segmentLength / count;
         var blocks = new GameObject[count];
+        var visuals = new GameObject[count];
         for (int i = 0; i < count; i++)
         {
             blocks[i] = Block(t.transform, "Block" + i, new Vector3(w * (i + 0.5f), -r.blockHeight * 0.5f, 0f), w, r);
-            RedadevIduzLook.RoadBlockLook(blocks[i], w, r, i);
+            visuals[i] = RedadevIduzLook.RoadBlockLook(blocks[i], w, r, i);
         }
+        RedadevIduzLook.Skin(blocks, visuals, w, r.blockHeight);
         for (int i = 0; i < count; i++)
         {
             var link = Link(blocks[i], w, r, i + 1 < count ? blocks[i + 1].GetComponent<Rigidbody>() : null);
@@ -171,12 +173,14 @@ public static class RedadevIduzBuild
         t.tag = "StepRoad";
         float w = r.blockWidth;
         var blocks = new GameObject[p.blocks];
+        var visuals = new GameObject[p.blocks];
         var color = p.colors.Length > 0 ? p.colors[(level - 1) % p.colors.Length] : r.color;
         for (int i = 0; i < p.blocks; i++)
         {
             blocks[i] = Block(t.transform, "Block" + i, new Vector3(p.startOffset + w * (i + 0.5f), -r.blockHeight * 0.5f, 0f), w, r);
-            RedadevIduzLook.StepBlockLook(blocks[i], w, r, color, i);
+            visuals[i] = RedadevIduzLook.StepBlockLook(blocks[i], w, r, color, i);
         }
+        RedadevIduzLook.Skin(blocks, visuals, w, r.blockHeight);
         for (int i = 0; i + 1 < p.blocks; i++) Link(blocks[i], w, r, blocks[i + 1].GetComponent<Rigidbody>());
         // Both end blocks are welded where the platform is put.
         blocks[0].AddComponent<FixedJoint>();

@@ -11,19 +11,36 @@ static class RedadevIduzLook
     static readonly Color Gold = new(1f, 0.82f, 0.15f);
     static readonly Color Sea = new(0.2f, 0.55f, 0.78f);
 
-    public static void RoadBlockLook(GameObject block, float width, RedadevIduzLevel.RoadData r, int index)
+    /// <summary>A block of the road: striped, with a dash of the centre line on every other one.</summary>
+    public static GameObject RoadBlockLook(GameObject block, float width, RedadevIduzLevel.RoadData r, int index)
     {
         var c = index % 2 == 0 ? r.color : Color.Lerp(r.color, r.stripe, 0.35f);
-        Shapes.Create(PrimitiveType.Cube, "Visual", c, block.transform, Vector3.Zero, new Vector3(width * 1.02f, r.blockHeight, r.blockDepth));
-        // The dashed centre line.
+        var visual = Shapes.Create(PrimitiveType.Cube, "Visual", c, block.transform, Vector3.Zero, new Vector3(width * 1.02f, r.blockHeight, r.blockDepth));
+        // The dashed centre line, on the visual so that it bends with it.
         if (index % 2 == 0)
-            Shapes.Create(PrimitiveType.Cube, "Dash", r.stripe, block.transform, new Vector3(0f, r.blockHeight * 0.5f + 0.01f, 0f), new Vector3(width * 0.6f, 0.02f, 0.25f));
+            Shapes.Create(PrimitiveType.Cube, "Dash", r.stripe, visual.transform, new Vector3(0f, 0.5f + 0.01f / r.blockHeight, 0f),
+                new Vector3(0.6f / 1.02f, 0.02f / r.blockHeight, 0.25f / r.blockDepth));
+        return visual;
     }
 
-    public static void StepBlockLook(GameObject block, float width, RedadevIduzLevel.RoadData r, Color color, int index)
+    public static GameObject StepBlockLook(GameObject block, float width, RedadevIduzLevel.RoadData r, Color color, int index)
     {
         var c = index % 2 == 0 ? color : Color.Lerp(color, Color.white, 0.25f);
-        Shapes.Create(PrimitiveType.Cube, "Visual", c, block.transform, Vector3.Zero, new Vector3(width * 1.02f, r.blockHeight, r.blockDepth));
+        return Shapes.Create(PrimitiveType.Cube, "Visual", c, block.transform, Vector3.Zero, new Vector3(width * 1.02f, r.blockHeight, r.blockDepth));
+    }
+
+    /// <summary>Makes a row of blocks draw as one bending band.</summary>
+    public static void Skin(GameObject[] blocks, GameObject[] visuals, float width, float height)
+    {
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            var skin = blocks[i].AddComponent<RoadBlockSkin>();
+            skin.visual = visuals[i].transform;
+            skin.previous = i > 0 ? blocks[i - 1].transform : null;
+            skin.next = i + 1 < blocks.Length ? blocks[i + 1].transform : null;
+            skin.width = width;
+            skin.height = height;
+        }
     }
 
     /// <summary>The height of a platform's level written on its front.</summary>

@@ -65,6 +65,33 @@ public class RoadManagerTests
         Assert.Same(second.head!.GetComponent<Rigidbody>(), m.leftFixedJoin!.connectedBody);
     }
 
+    [Fact]
+    public void APressOnTheLastSpanIsRefusedWhileItsBlockMovesAndAcceptedOnceItRested()
+    {
+        using var run = new RedadevRun();
+        run.Player.xSpeed = 0f;
+        run.Start();
+        var first = run.Manager.currentDrag!;
+        var anchors = run.Manager.lastFixed1;
+        Assert.True(first.isDrag);
+        run.Tick(10);
+        run.pressed = true;
+        run.Tick(10);
+        Assert.False(run.Manager.canSwipe);
+        Assert.Same(anchors, run.Manager.lastFixed1);
+        run.pressed = false;
+        run.Tick(20);
+        Assert.False(first.IsStatic);
+        // The rest check runs every three seconds once the block was pulled; then the same span may be pulled again.
+        Assert.True(run.TickUntil(() => first.IsStatic, 60 * 7));
+        run.pressed = true;
+        run.Tick(5);
+        Assert.True(run.Manager.canSwipe);
+        Assert.NotSame(anchors, run.Manager.lastFixed1);
+        run.pressed = false;
+        run.Tick();
+    }
+
     static void Teleport(RedadevRun run, float x)
     {
         var p = run.PlayerAt;

@@ -14,7 +14,8 @@ public class PuzzleTests
             using var run = new RescueRun(level);
             if (run.Play(RescueRun.Nearest) == GameState.Lose) lost.Add(level);
         }
-        Assert.True(lost.Count >= 3, $"the naive player lost only levels {string.Join(", ", lost)}");
+        // The issue asks for three of the five at least; every level is built to beat it.
+        Assert.Equal([1, 2, 3, 4, 5], lost);
     }
 
     [Theory]
