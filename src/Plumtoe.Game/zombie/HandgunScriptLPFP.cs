@@ -147,4 +147,10 @@ public sealed class HandgunScriptLPFP : WeaponScriptLPFP
     {
         if (weaponSway) Sway(-Input.GetAxis("Mouse X"), -Input.GetAxis("Mouse Y"));
     }
+
+    // The speed keys are this level's toy: leaving it (home, next, retry) must not leave the game slowed or frozen.
+    public override void OnDestroy()
+    {
+        if (Time.timeScale != 1f) Time.timeScale = 1f;
+    }
 }

@@ -227,7 +227,9 @@ public static class ZombieBuild
         };
         var grenadeSpawn = ZombieLook.Point(arms.transform, "GrenadeSpawn", new Vector3(-0.2f, 0f, 0.6f));
         grenadeSpawn.localRotation = GameMath.Euler(-25f, 0, 0);
-        var spawns = new WeaponSpawnpoints { bulletSpawnPoint = muzzle, casingSpawnPoint = port, grenadeSpawnPoint = grenadeSpawn };
+        // Bullets leave from the gun's resting muzzle: the drawn kick and bob must not tip the aim.
+        var bulletSpawn = ZombieLook.Point(weapon.transform, "BulletSpawn", muzzle.localPosition * model.localScale.X);
+        var spawns = new WeaponSpawnpoints { bulletSpawnPoint = bulletSpawn, casingSpawnPoint = port, grenadeSpawnPoint = grenadeSpawn };
         var clips = new WeaponSoundClips { shootSound = SoundBank.Shot, reloadSoundOutOfAmmo = SoundBank.Click, reloadSoundAmmoLeft = SoundBank.Click };
         SetLayer(arms.transform, layer);
 

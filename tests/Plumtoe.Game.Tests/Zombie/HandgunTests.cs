@@ -71,6 +71,23 @@ public class HandgunTests
     }
 
     [Fact]
+    public void LeavingTheLevelFrozenDoesNotLeaveTheNextSceneFrozen()
+    {
+        using var run = new ZombieRun(HandgunLevel);
+        run.Tick();
+        var keys = new KeyInput(run.Engine);
+        keys.Hold(Key.Alpha5);
+        run.Tick();
+        keys.Release();
+        run.Tick();
+        Assert.Equal(0f, Time.timeScale);
+        run.Engine.Scenes.LoadScene("Home");
+        run.Tick(3);
+        Assert.Equal("Home", run.ActiveScene);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void RReloadsByHandAndAnEmptyMagazineReloadsByItself()
     {
         using var run = new ZombieRun(HandgunLevel);
