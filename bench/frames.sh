@@ -1,36 +1,42 @@
 #!/usr/bin/env bash
 # Frame timings of built games, side by side: the engine tick of every scene in the build list (headless,
-# with the level's solution script where one ships), a level solution run as a whole process, and the
+# with the level's solution script where one ships), a level's solution run as a whole process, and the
 # window's whole frame (drawing included) under software GL held to 8 cores, at 1080 x 1920 and 540 x 960.
 #
-#   bench/frames.sh [-r RUNS] [-w "SCENE ..."] [-s] LABEL=BUILD_DIR [LABEL=BUILD_DIR ...]
+#   bench/frames.sh [-r RUNS] [-w "SCENE ..."] [-s] [-t] LABEL=BUILD_DIR [LABEL=BUILD_DIR ...]
 #
-# BUILD_DIR is a folder holding Plumtoe.Desktop.dll (a build or publish output). -r repeats each run and
-# reports the median of the runs' figures (default 3); -w names the scenes drawn in the window (default: the
-# hub and the busiest level of each game); -s skips the window.
+# BUILD_DIR is a folder holding Plumtoe.Desktop.dll (a publish output: `dotnet publish src/Plumtoe.Desktop
+# -c Release -o DIR`). Each figure is the median over RUNS runs (default 3); the builds take turns run by
+# run, so that a machine that gets busier or quieter meanwhile weighs on all of them alike. -w names the
+# scenes drawn in the window (default: the hub and the last level of each game, its busiest, as the last
+# build lists them); -s skips the window, -t the tick of every scene.
 set -euo pipefail
 
 runs=3
-window_scenes="Home DHLevel010"
+window_scenes=""
 skip_window=0
-while getopts "r:w:s" opt; do
+skip_ticks=0
+while getopts "r:w:st" opt; do
   case $opt in
     r) runs=$OPTARG ;;
     w) window_scenes=$OPTARG ;;
     s) skip_window=1 ;;
+    t) skip_ticks=1 ;;
     *) exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
-[ $# -gt 0 ] || { sed -n '2,11p' "$0"; exit 2; }
+[ $# -gt 0 ] || { sed -n "2,13p" "$0"; exit 2; }
 
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
+labels=(); dirs=()
+for pair in "$@"; do
+  labels+=("${pair%%=*}"); dirs+=("${pair#*=}")
+  [ -f "${pair#*=}/Plumtoe.Desktop.dll" ] || { echo "${pair#*=}: no Plumtoe.Desktop.dll" >&2; exit 2; }
+done
 
-# The median of numbers given one a line.
-median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-
-# The value at a JSON path (a.b) of a bench line.
+# The value at a JSON path (a.b) of a bench line, or - when it has none.
 field() { python3 -c 'import json,sys; v=json.loads(sys.argv[1])
 for k in sys.argv[2].split("."): v=v.get(k) if isinstance(v, dict) else None
 print("-" if v is None else v)' "$1" "$2"; }
@@ -39,19 +45,20 @@ solution_of() { find "$1" -path "*/Levels/$2.solution.jsonl" 2>/dev/null | head 
 
 # Frames a run of the scene takes: up to its solution's last step (the press that leaves the level), else ten seconds.
 frames_of() {
-  local sol=$1
-  if [ -n "$sol" ]; then
+  if [ -n "$1" ]; then
     python3 -c 'import json,sys
-last=0
-for line in open(sys.argv[1]):
-    line=line.strip()
-    if line and not line.startswith("#"): last=max(last, json.loads(line)["frame"])
-print(last)' "$sol"
+print(max([json.loads(l)["frame"] for l in open(sys.argv[1]) if l.strip() and not l.startswith("#")] or [600]))' "$1"
   else echo 600; fi
 }
 
 scenes_of() {
   dotnet "$1/Plumtoe.Desktop.dll" --headless --scene '?' --frames 1 --data-dir "$tmp/list" 2>&1 | awk '/^  [0-9]+ /{ print $2 }' || true
+}
+
+# The last scene of each game in build order (names alike but for their numbers), after the start-up scene and the hub.
+busiest_of() {
+  scenes_of "$1" | awk 'NR > 2 { g = $1; sub(/_?[0-9]+$/, "", g); last[g] = $1; if (!(g in seen)) { seen[g] = 1; order[++n] = g } }
+    END { for (i = 1; i <= n; i++) print last[order[i]] }'
 }
 
 # One bench line: build dir, scene, extra options.
@@ -66,50 +73,72 @@ bench_line() {
   rm -rf "$data"
 }
 
-for pair in "$@"; do
-  label=${pair%%=*}; dir=${pair#*=}
-  [ -f "$dir/Plumtoe.Desktop.dll" ] || { echo "$dir: no Plumtoe.Desktop.dll" >&2; exit 2; }
-  echo "== $label ($dir)"
-  printf '%-16s %-14s %-10s %-10s %-10s %s\n' scene figure median p99 max alloc/frame
-  for scene in $(scenes_of "$dir"); do
-    : > "$tmp/m"; : > "$tmp/p"; : > "$tmp/x"; : > "$tmp/a"; warm="-"
-    for ((i = 0; i < runs; i++)); do
-      line=$(bench_line "$dir" "$scene" --headless)
-      [ -n "$line" ] || continue
-      field "$line" frame_ms.median >> "$tmp/m"; field "$line" frame_ms.p99 >> "$tmp/p"
-      field "$line" frame_ms.max >> "$tmp/x"; field "$line" alloc_bytes_per_frame >> "$tmp/a"
-      warm=$(field "$line" warm)
-    done
-    printf '%-16s %-14s %-10s %-10s %-10s %-8s warm=%s\n' "$scene" tick_ms "$(median < "$tmp/m")" "$(median < "$tmp/p")" "$(median < "$tmp/x")" "$(median < "$tmp/a")" "$warm"
-  done
+# Appends a run's figures: key (figure/scene/label) then name=value pairs.
+record() { local key=$1; shift; mkdir -p "$tmp/$(dirname "$key")"; for kv in "$@"; do echo "${kv#*=}" >> "$tmp/$key.${kv%%=*}"; done; }
 
+# The median of what was recorded, or -.
+median_of() {
+  [ -s "$tmp/$1" ] || { echo -; return; }
+  { grep -v '^-$' "$tmp/$1" || true; } | sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+}
+
+newest=${dirs[${#dirs[@]}-1]}
+scenes=$(scenes_of "$newest")
+[ -n "$window_scenes" ] || window_scenes="Home $(busiest_of "$newest" | tr '\n' ' ')"
+process_scenes=""
+for s in $(busiest_of "$newest"); do [ -n "$(solution_of "$newest" "$s")" ] && process_scenes+="$s "; done
+
+for ((i = 0; i < runs; i++)); do
+  if [ $skip_ticks = 0 ]; then
+    for scene in $scenes; do
+      for k in "${!labels[@]}"; do
+        line=$(bench_line "${dirs[$k]}" "$scene" --headless); [ -n "$line" ] || continue
+        record "tick/$scene/${labels[$k]}" median="$(field "$line" frame_ms.median)" p99="$(field "$line" frame_ms.p99)" \
+          max="$(field "$line" frame_ms.max)" alloc="$(field "$line" alloc_bytes_per_frame)" jit="$(field "$line" jit.methods)"
+      done
+    done
+  fi
   # A whole process: start-up, the level and its solution, at 1/60 s a frame.
-  for scene in DHLevel010; do
-    sol=$(solution_of "$dir" "$scene"); [ -n "$sol" ] || continue
-    frames=$(frames_of "$sol")
-    : > "$tmp/s"
-    for ((i = 0; i < runs; i++)); do
+  for scene in $process_scenes; do
+    for k in "${!labels[@]}"; do
+      dir=${dirs[$k]}; sol=$(solution_of "$dir" "$scene"); [ -n "$sol" ] || continue
+      frames=$(frames_of "$sol")
       t0=$(date +%s.%N)
-      dotnet "$dir/Plumtoe.Desktop.dll" --headless --scene "$scene" --frames "$frames" --script "$sol" --data-dir "$tmp/proc$i" > /dev/null 2>&1 || true
+      dotnet "$dir/Plumtoe.Desktop.dll" --headless --scene "$scene" --frames "$frames" --script "$sol" --data-dir "$tmp/proc$i$k" > /dev/null 2>&1 || true
       t1=$(date +%s.%N)
-      awk -v f="$frames" -v a="$t0" -v b="$t1" 'BEGIN { printf "%.1f\n", f / 60 / (b - a) }' >> "$tmp/s"
+      record "process/$scene/${labels[$k]}" speed="$(awk -v f="$frames" -v a="$t0" -v b="$t1" 'BEGIN { printf "%.1f", f / 60 / (b - a) }')"
     done
-    printf '%-16s %-14s %sx real time (%s frames)\n' "$scene" process "$(median < "$tmp/s")" "$frames"
   done
-
   [ $skip_window = 1 ] && continue
   for size in 1080x1920 540x960; do
     w=${size%x*}; h=${size#*x}
     for scene in $window_scenes; do
-      : > "$tmp/m"; : > "$tmp/p"; : > "$tmp/a"
-      for ((i = 0; i < runs; i++)); do
+      for k in "${!labels[@]}"; do
         line=$(taskset -c 0-7 env LP_NUM_THREADS=8 xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
-          bash -c "$(declare -f bench_line solution_of frames_of); tmp=$tmp; bench_line '$dir' '$scene' --width $w --height $h")
+          bash -c "$(declare -f bench_line solution_of frames_of); tmp=$tmp; bench_line '${dirs[$k]}' '$scene' --width $w --height $h")
         [ -n "$line" ] || continue
-        field "$line" draw_ms.median >> "$tmp/m"; field "$line" draw_ms.p99 >> "$tmp/p"
-        field "$line" draw_alloc_bytes_per_frame >> "$tmp/a"
+        record "window_$size/$scene/${labels[$k]}" median="$(field "$line" draw_ms.median)" p99="$(field "$line" draw_ms.p99)" \
+          alloc="$(field "$line" draw_alloc_bytes_per_frame)"
       done
-      printf '%-16s %-14s %-10s %-10s %-10s %s\n' "$scene" "window_$size" "$(median < "$tmp/m")" "$(median < "$tmp/p")" "-" "$(median < "$tmp/a")"
     done
   done
+done
+
+# One row a scene and figure, one column group a build.
+header="%-16s %-17s"; for l in "${labels[@]}"; do header+=" | %-34s"; done
+# shellcheck disable=SC2059
+printf "$header\n" scene figure "${labels[@]}"
+# shellcheck disable=SC2059
+printf "$header\n" "" "" $(for l in "${labels[@]}"; do echo "median/p99/max/alloc/jit"; done)
+for key in $(cd "$tmp" && find tick process window_* -name '*.median' -o -name '*.speed' 2>/dev/null | sed 's/\.[a-z]*$//' | sed 's|/[^/]*$||' | sort -u); do
+  figure=${key%%/*}; scene=${key#*/}
+  row=$(printf "%-16s %-17s" "$scene" "$figure")
+  for l in "${labels[@]}"; do
+    k="$key/$l"
+    if [ "$figure" = process ]; then cell="$(median_of "$k.speed")x real time"
+    elif [ "$figure" = tick ]; then cell="$(median_of "$k.median")/$(median_of "$k.p99")/$(median_of "$k.max")/$(median_of "$k.alloc")/$(median_of "$k.jit")"
+    else cell="$(median_of "$k.median")/$(median_of "$k.p99")/-/$(median_of "$k.alloc")"; fi
+    row+=$(printf " | %-34s" "$cell")
+  done
+  echo "$row"
 done

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -18,7 +19,7 @@ static class PhysicsWarmUp
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
     static extern ref ulong IdCounter(World? owner);
 
-    /// <summary>Boxes, balls and a capsule dropped on a floor and on each other, stepped until they rest, and a ray; false when the id counter cannot be kept.</summary>
+    /// <summary>Boxes, balls and a capsule dropped on a floor and on each other, stepped until they rest, then the queries; false when the id counter cannot be kept.</summary>
     internal static bool Exercise()
     {
         ulong ids;
@@ -46,7 +47,28 @@ static class PhysicsWarmUp
             Drop(world, new BoxShape(1f), new JVector(4f, 0.5f, 0f));
             Drop(world, new BoxShape(1f), new JVector(4.1f, 0.6f, 0.05f));
             for (int i = 0; i < 40; i++) world.Step(0.02f, multiThread: false);
-            world.DynamicTree.RayCast(new JVector(0f, 5f, 0f), new JVector(0f, -1f, 0f), 10f, null, null, out _, out _, out _);
+            // The queries: a ray, a ball and a capsule swept down, and a ball and each shape tested for overlap.
+            var down = new JVector(0f, -1f, 0f);
+            var above = new JVector(0f, 5f, 0f);
+            world.DynamicTree.RayCast(above, down, 10f, null, null, out _, out _, out _);
+            world.DynamicTree.SweepCastSphere(0.3f, in above, in down, 10f, null, null, out _, out _, out _, out _, out _);
+            var upright = JQuaternion.Identity;
+            world.DynamicTree.SweepCastCapsule(0.3f, 0.5f, in upright, in above, in down, 10f, null, null, out _, out _, out _, out _, out _);
+            var probe = new SupportPrimitives.Sphere(0.5f);
+            var at = new JVector(0f, 0.5f, 0f);
+            RigidBodyShape? previous = null;
+            foreach (RigidBody body in world.RigidBodies)
+                foreach (RigidBodyShape shape in body.Shapes)
+                {
+                    var p = body.Position; var q = body.Orientation;
+                    NarrowPhase.Overlap(in probe, in shape, in upright, in q, in at, in p);
+                    if (previous != null)
+                    {
+                        var pp = previous.RigidBody.Position; var pq = previous.RigidBody.Orientation;
+                        NarrowPhase.Overlap(in previous, in shape, in pq, in q, in pp, in p);
+                    }
+                    previous = shape;
+                }
         }
         IdCounter(null) = ids;
         return true;
