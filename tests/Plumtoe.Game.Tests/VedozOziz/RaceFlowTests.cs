@@ -136,6 +136,8 @@ public class RaceFlowTests
         run.Controller.SetGameover();
         Assert.Equal(GameController.GameState.GAMEOVER, State);
         Assert.False(run.Controller.rankParent!.gameObject.activeSelf);
+        Assert.Equal(1, run.Interstitials("level"));
+        Assert.Contains(run.Trace("analytics"), l => l.Contains("\"event\":\"ns_game_end_level\",\"params\":{\"level\":4}"));
         var old = run.Controller;
         if (run.TryTickUntil(() => run.Engine.FindByName("AdClose") != null, 300)) run.Tap("AdClose");
         run.Tap("GameoverRetryButton");
