@@ -16,12 +16,30 @@ internal static class WindowProcess
 
     public static (int exitCode, string output) Run(params string[] args) => Run(withDisplay: true, args);
 
+    static readonly string? xdotool = Which("xdotool");
+
+    /// <summary>Whether a script can move and click the real mouse in the window (xdotool, under a display).</summary>
+    public static bool CanClick => Available && xdotool != null;
+    public const string CannotClick = "needs xdotool and a display to click in the window";
+
+    /// <summary>
+    /// Runs a shell script on the display; in it <c>dotnet exec "$SMOKE" --game ARGS…</c> starts the game.
+    /// </summary>
+    public static (int exitCode, string output) RunScript(string script) =>
+        Start(withDisplay: true, "sh", ["-c", script], ("SMOKE", typeof(WindowProcess).Assembly.Location));
+
     /// <summary>Runs the smoke program; without a display it runs with DISPLAY removed and no virtual one.</summary>
     public static (int exitCode, string output) Run(bool withDisplay, params string[] args)
     {
         var self = typeof(WindowProcess).Assembly.Location;
+        return Start(withDisplay, "dotnet", ["exec", self, .. args]);
+    }
+
+    static (int exitCode, string output) Start(bool withDisplay, string program, string[] args, params (string name, string value)[] env)
+    {
         bool virtualDisplay = withDisplay && xvfbRun != null;
-        var psi = virtualDisplay ? new ProcessStartInfo(xvfbRun!) : new ProcessStartInfo("dotnet");
+        var psi = virtualDisplay ? new ProcessStartInfo(xvfbRun!) : new ProcessStartInfo(program);
+        foreach (var (name, value) in env) psi.Environment[name] = value;
         if (!withDisplay) psi.Environment.Remove("DISPLAY");
         // A sound device that takes everything and plays nothing, so the sound path runs, silently, anywhere.
         psi.Environment["ALSA_CONFIG_PATH"] = SilentAlsaConfig();
@@ -30,10 +48,8 @@ internal static class WindowProcess
             // Test runs of several checkouts share this machine: each asks for a free display from its own
             // random starting number, so that two runs do not race for the same one.
             int first = 200 + Random.Shared.Next(30000);
-            foreach (var a in new[] { "-a", "-n", first.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", first.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", program }) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(self);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;

@@ -175,6 +175,24 @@ static class RedadevIduzLook
             new Vector3(d.finishX * 0.5f, -6f, 150f), new Vector3(d.finishX + 600f, 40f, 1f));
         band.GetComponent<MeshRenderer>()!.sharedMaterial = day;
         band.transform.rotation = GameMath.Euler(0f, 180f, 0f);
+        Stars(d);
         return new SkyParts(band, day, night);
+    }
+
+    /// <summary>Small far stars over the whole course, high up where the night is; spread evenly, the same every run.</summary>
+    static void Stars(RedadevIduzLevel d)
+    {
+        var g = new GameObject("Stars");
+        var stars = g.AddComponent<NightStars>();
+        stars.material = new Material(new Color(1f, 1f, 0.9f, 0f), "Star") { unlit = true };
+        float top = d.manager.levelHeights[^1] + 200f;
+        for (int i = 0; i < 90; i++)
+        {
+            float u = (i * 0.618034f) % 1f, v = (i * 0.754878f + 0.3f) % 1f;
+            var star = Shapes.Create(PrimitiveType.Sphere, "Star", Color.white, g.transform,
+                new Vector3(-40f + u * (d.finishX + 120f), d.sky.changeStartHeight + 10f + v * top, 170f), new Vector3(0.5f + (i % 3) * 0.35f));
+            star.GetComponent<MeshRenderer>()!.sharedMaterial = stars.material;
+            star.SetActive(false);
+        }
     }
 }

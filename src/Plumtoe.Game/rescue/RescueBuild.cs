@@ -12,7 +12,13 @@ namespace Plumtoe.Game.Rescue;
 public static class RescueBuild
 {
     public const float WallThickness = 0.12f, WallHeight = 0.7f;
-    public const float StickmanHeight = 0.9f, StickmanRadius = 0.18f, TouchRadius = 0.2f;
+    public const float StickmanHeight = 0.9f, StickmanRadius = 0.18f;
+    /// <summary>
+    /// Two stickmen touch (their spheres overlap) within 0.45 of each other: a fight holds while the other
+    /// side is within 0.44, so a pair that stopped in between must still be touching and trading hits, or
+    /// it would stand in its fight for ever.
+    /// </summary>
+    public const float TouchRadius = 0.225f;
     /// <summary>How far the side points of a door lie from its doorway.</summary>
     public const float SidePoint = 0.45f;
     const float StepRise = 0.12f, StepDepth = 0.3f;

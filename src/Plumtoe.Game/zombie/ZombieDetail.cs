@@ -9,7 +9,7 @@ namespace Plumtoe.Game.Zombie;
 /// </summary>
 public sealed class ZombieDetail : Component
 {
-    public float distance = 14f;
+    public float distance = 8f;
 
     MeshRenderer[] small = [];
     bool shown = true;

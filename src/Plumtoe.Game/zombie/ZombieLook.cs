@@ -320,9 +320,10 @@ static class ZombieLook
     public static GameObject ExplosionTemplate(float radius)
     {
         var t = GameObject.CreateTemplate("Explosion");
-        var ball = Glow(t.transform, PrimitiveType.Sphere, "Fireball", new Color(1f, 0.6f, 0.15f, 0.85f), new Vector3(0, 0.6f, 0), Vector3.One);
+        var ball = Glow(t.transform, PrimitiveType.Sphere, "Fireball", new Color(1f, 0.6f, 0.15f, 0.7f), new Vector3(0, 0.6f, 0), Vector3.One);
         var grow = ball.AddComponent<KeyframeAnimation>();
-        float r = MathF.Min(radius, 8f);
+        // The fireball stays smaller than the reach of the blast, so that one near the eye does not fill the view.
+        float r = MathF.Min(radius * 0.6f, 4.5f);
         grow.AddClip(new KeyframeClip("Boom").Scale(0f, new Vector3(0.5f)).Scale(0.18f, new Vector3(r)).Scale(0.45f, new Vector3(r * 0.9f)).Scale(0.6f, Vector3.Zero));
         grow.clip = "Boom";
         grow.playAutomatically = true;

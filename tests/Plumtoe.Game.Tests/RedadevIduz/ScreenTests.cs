@@ -67,7 +67,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void TheSkyTurnsToNightAsTheCameraClimbs()
+    public void TheSkyTurnsToNightAndTheStarsComeOutAsTheCameraClimbs()
     {
         using var run = new RedadevRun();
         var blender = Camera.main!.GetComponent<OrvikSkyboxBlender>()!;
@@ -82,6 +82,10 @@ public class ScreenTests
             run.Tick();
             Assert.Equal(t, sky.GetFloat(Sky.BlendProperty), 3);
             Assert.Equal(Color.Lerp(blender.fog_day!.color, blender.fog_night!.color, t), fog.sharedMaterial!.color);
+            run.Tick();
+            var stars = Component.FindObjectsOfType<NightStars>().Single();
+            Assert.Equal(t >= 0.5f, stars.transform.GetChild(0).gameObject.activeSelf);
+            Assert.Equal(t == 1f, stars.material!.color.a == 1f);
         }
     }
 

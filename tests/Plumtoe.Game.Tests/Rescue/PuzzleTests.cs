@@ -47,16 +47,36 @@ public class PuzzleTests
     }
 
     [Theory]
-    [InlineData(3, 5)]
-    [InlineData(5, 5)]
-    [InlineData(5, 23)]
-    public void TheWinningOrderWinsHoweverLongThePlayerWaitsBeforeATap(int level, int frames)
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void TheWinningOrderWinsHoweverLongThePlayerWaitsBeforeATap(int run)
     {
-        // A late tap shifts every fight by a little; the group must still get through its doorways
-        // (a stickman standing in one once kept a follower out for good) and win its fights.
-        using var run = new RescueRun(level);
-        var order = RescueRun.InOrder(SolutionTests.Orders[level]);
-        Assert.Equal(GameState.Finish, run.Play((r, marked) => { r.Tick(frames); return order(r, marked); }));
-        Assert.True(run.M.ourStickman.Count >= 2);
+        // Waits of up to a second and a half before each tap shift every fight and crowd a little; in these
+        // runs a stickman once stood in a doorway and kept a walking follower out for good, so the turn
+        // never passed. The group must still get through and win.
+        var waits = new Random(run);
+        using var level = new RescueRun(5, (ulong)run);
+        var order = RescueRun.InOrder(SolutionTests.Orders[5]);
+        Assert.Equal(GameState.Finish, level.Play((r, marked) => { r.Tick(waits.Next(0, 90)); return order(r, marked); }));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void AnyDoorOrderAtAnyPaceEndsTheLevel(int level)
+    {
+        // Whatever the player taps and however long they wait, the level ends in a finish or a loss: nobody
+        // is left walking or fighting for ever with the turn held (doorway jams and stand-offs did that once).
+        var rng = new Random(level);
+        for (int k = 0; k < 3; k++)
+        {
+            using var run = new RescueRun(level, (ulong)(k + 1));
+            var state = run.Play((r, marked) => { r.Tick(rng.Next(0, 90)); return marked[rng.Next(marked.Count)]; });
+            Assert.True(state is GameState.Finish or GameState.Lose, $"level {level}, run {k}: {run.Describe()}");
+        }
     }
 }

@@ -136,12 +136,15 @@ public class RaceFlowTests
         run.Controller.SetGameover();
         Assert.Equal(GameController.GameState.GAMEOVER, State);
         Assert.False(run.Controller.rankParent!.gameObject.activeSelf);
+        Assert.Equal(1, run.Interstitials("level"));
+        Assert.Contains(run.Trace("analytics"), l => l.Contains("\"event\":\"ns_game_end_level\",\"params\":{\"level\":4}"));
         var old = run.Controller;
         if (run.TryTickUntil(() => run.Engine.FindByName("AdClose") != null, 300)) run.Tap("AdClose");
         run.Tap("GameoverRetryButton");
         run.TickUntil(() => GameController.Instance is { } c && c != old && c.MENU!.activeSelf, 400, "the level again");
         Assert.Equal("SRLevel003", run.ActiveScene);
         Assert.Equal(3, run.Engine.Settings.GetInt(GameController.PREF_CURRENT_LEVEL));
+        Assert.Equal("Level 3", run.Engine.FindByName("LevelText")!.GetComponent<Text>()!.text);
     }
 
     [Fact]

@@ -128,6 +128,23 @@ public class LevelFlowTests
         Assert.DoesNotContain(run.Trace("analytics"), l => l.Contains("ns_funnel") || l.Contains("level"));
     }
 
+    [Fact]
+    public void DeathAfterTheFinishLineShowsBothPopups()
+    {
+        using var run = new ZombieRun(1);
+        run.Start();
+        var m = run.Manager;
+        m.CrossFinishLine();
+        run.Tick();
+        for (int i = 0; i < 5; i++) run.Player.HealthDamage(1);
+        Assert.Equal(State.Fail, run.State);
+        run.TickSeconds(1.1f);
+        Assert.True(m.popupFailed!.activeSelf);
+        Assert.False(m.popupSuccess!.activeSelf);
+        run.TickSeconds(4f);
+        Assert.True(m.popupSuccess.activeSelf);
+    }
+
     [Theory]
     [InlineData(3, "ZRLevel_4", 4)]
     [InlineData(5, "ZRLevel_1", 1)]

@@ -28,8 +28,9 @@ static class Solutions
         [4] = [(170, Act.Right), (200, Act.Lift), (410, Act.Left), (440, Act.Lift), (530, Act.Right), (560, Act.Lift), (740, Act.Right),
             (770, Act.Left), (800, Act.Lift), (860, Act.Left), (950, Act.Lift), (980, Act.Right), (1010, Act.Left), (1040, Act.Right),
             (1100, Act.Lift), (1190, Act.Left), (1220, Act.Lift), (1400, Act.Left), (1460, Act.Lift), (1490, Act.Right), (1580, Act.Lift)],
-        // The long run: dodge the cluster at the start to the right, then keep to the middle past the cars.
-        [5] = [(650, Act.Right), (680, Act.Left), (710, Act.Right), (740, Act.Lift), (1550, Act.Left), (1580, Act.Lift)],
+        // The long run: dodge the cluster at the start to the right, then keep to the middle past the cars; a
+        // grenade thrown on the way thins the crowd there (one fewer is left for the horde at the finish).
+        [5] = [(650, Act.Right), (680, Act.Left), (710, Act.Right), (740, Act.Lift), (1200, Act.Grenade), (1550, Act.Left), (1580, Act.Lift)],
     };
 
     /// <summary>A plan with a tap every <paramref name="every"/> frames from <paramref name="from"/> to <paramref name="to"/>, clear of its other steps.</summary>
