@@ -35,7 +35,7 @@ public static class ZombieBuild
         ZombieLayers.Setup();
         MakeLightAndSky(d);
         MakeStreet(d);
-        var ui = ZombieInterface.Make();
+        var ui = ZombieInterface.Make(d.weapon.template == "handgun");
         var manager = MakeController(d, ui);
         var input = new GameObject("InputHandler").AddComponent<OrvikInputHandler>();
         input.touchFactor = d.player.touchFactor;
