@@ -15,7 +15,8 @@ public sealed class TurnBanner : Component
     {
         var m = RescueGameManager.Instance;
         if (text == null || m == null) return;
-        string s = m.gameState != GameState.Normal ? Moving
+        // Nothing is anybody's turn until the start tap.
+        string s = !m.Started || m.gameState != GameState.Normal ? Moving
             : m.isOpeningDoor ? Moving
             : m.turnState == TurnState.Blue ? YourTurn
             : m.turnState == TurnState.Red ? RedTurn
