@@ -48,6 +48,41 @@ public class LevelFlowTests
         Assert.False(RescueGameManager.Instance!.tutorialPanel!.activeSelf);
     }
 
+    // Where an interface element lies on the screen now (laid out for the current screen first).
+    static Rect OnScreen(GameRun run, GameObject g)
+    {
+        run.Engine.LocateOnScreen(g);
+        return g.GetComponent<RectTransform>()!.screenRect;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void NothingIsAnybodysTurnUntilTheStartTapAndTheStartScreenLeavesTheLeaderInSight(int level)
+    {
+        using var run = new RescueRun(level, firstPlayDone: true);
+        run.Tick(5);
+        var banner = run.Engine.FindByName("TurnText")!.GetComponent<Text>()!;
+        var arrows = run.Engine.FindObjectsOfType<DoorMarker>();
+        bool ArrowShows() => arrows.Any(a => a.transform.childCount > 0 && a.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Equal("", banner.text);
+        Assert.False(ArrowShows());
+        // The leader and its name badge are not under the "Tap to start" pill, nor just at its edge.
+        var pill = OnScreen(run, run.Engine.FindByName("TapToStart")!);
+        var leader = run.M.leader!;
+        var feet = run.Screen(leader.transform.position);
+        var badge = run.Screen(leader.canvas!.transform.position);
+        // Screen y grows upwards; the pill keeps a clear band (about a figure's width) below the feet or above the badge.
+        const float clear = 30f;
+        Assert.True(pill.max.Y < feet.Y - clear || pill.min.Y > badge.Y + clear, $"pill {pill}, feet {feet}, badge {badge}");
+
+        run.TapNamed("StartPanel");
+        run.Tick(2);
+        Assert.Equal(TurnBanner.YourTurn, banner.text);
+        Assert.True(ArrowShows());
+    }
+
     [Theory]
     [InlineData(1, true, true)]
     [InlineData(2, false, true)]

@@ -57,6 +57,21 @@ public class StickmanTests
     }
 
     [Fact]
+    public void AFallenFigureShrinksAwaySoonAfterItsDeathAndThePuddleStays()
+    {
+        using var run = RescueRun.Fixture(Room("""{ "color": "red", "at": [2.5, 1.5] }, { "color": "blue", "at": [1.5, 1.5], "health": 50 }"""));
+        var red = Named(run, 1);
+        run.TickUntil(() => !red.IsAlive, 60 * 6, "the red one's death");
+        var splash = run.Engine.FindByName("SplashRed(Clone)")!;
+        var fallen = splash.transform.Find("Fallen")!.gameObject;
+        run.Tick(20);
+        Assert.True(fallen.activeInHierarchy);   // it lies a moment where it fell
+        run.TickSeconds(1.5f);
+        Assert.False(fallen.activeInHierarchy);
+        Assert.True(splash.transform.Find("Puddle")!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void TheLeadPassesToTheFirstBlueLeftAndTheLastBlueDeathLoses()
     {
         // The leader wins the two white ones over, then meets a red one far too strong for the three of them.
