@@ -84,6 +84,43 @@ public class LevelFlowTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheBannerAsksForATapOnlyWhileADoorIsMarkedTheEndDoorIncluded(int level)
+    {
+        using var run = new RescueRun(level, firstPlayDone: true);
+        var banner = run.Engine.FindByName("TurnText")!.GetComponent<Text>()!;
+        int askedWithNothingMarked = 0, askedForTheEndDoor = 0;
+        var state = run.Play(RescueRun.InOrder(SolutionTests.Orders[level]), eachFrame: r =>
+        {
+            var m = r.M;
+            bool asks = banner.text == TurnBanner.YourTurn;
+            if (asks && !m.doors.Any(d => d.canOpen && d.state == DoorState.Closed)) askedWithNothingMarked++;
+            if (asks && m.gameState == GameState.Win && m.doors.Any(d => d.IsEndDoor && d.canOpen)) askedForTheEndDoor++;
+        });
+        Assert.Equal(GameState.Finish, state);
+        Assert.Equal(0, askedWithNothingMarked);
+        Assert.True(askedForTheEndDoor > 0, "the end door was never asked for");
+    }
+
+    [Fact]
+    public void TheBlueTurnSpentFightingDoesNotAskForATap()
+    {
+        // The leader starts in the room of a red one: the turn is blue, but no door is marked until the fight is over.
+        using var run = RescueRun.Fixture(StickmanTests.Room("""{ "color": "red", "at": [2.5, 1.5], "health": 3 }, { "color": "blue", "at": [1.5, 1.5], "health": 50 }"""));
+        var banner = run.Engine.FindByName("TurnText")!.GetComponent<Text>()!;
+        run.Tick(5);
+        run.TapNamed("StartPanel");
+        var red = run.M.activeStickman.First(s => s.color == StickmanColor.RED);
+        run.TickUntil(() => red.state == StickmanState.Attack, 60 * 3, "the fight");
+        Assert.Equal(TurnState.Blue, run.M.turnState);
+        Assert.Equal("", banner.text);
+        run.TickUntil(() => run.M.doors.Any(d => d.canOpen), 60 * 5, "a door marked after the fight");
+        run.Tick();
+        Assert.Equal(TurnBanner.YourTurn, banner.text);
+    }
+
+    [Theory]
     [InlineData(1, true, true)]
     [InlineData(2, false, true)]
     [InlineData(1, true, false)]

@@ -8,7 +8,7 @@ namespace Plumtoe.Game.Tests.Rescue;
 public class StickmanTests
 {
     // One room for the stickmen given, with a closed door to a room holding the exit, so that no win ends the test.
-    static string Room(string stickmen, string extraRooms = "", string extraDoors = "") => $$"""
+    internal static string Room(string stickmen, string extraRooms = "", string extraDoors = "") => $$"""
     {
       "rooms": [ { "min": [0, 0], "max": [4, 3] }, { "min": [4, 0], "max": [6, 3] } {{extraRooms}} ],
       "doors": [ { "at": [4, 1.5] }, { "at": [6, 1.5], "end": true } {{extraDoors}} ],
