@@ -44,8 +44,25 @@ public static class GameBuild
     {
         if (sceneName == ShellBuild.StartupScene) return;
         engine.MakeCurrent();
+        StoreLevelOpened(engine, sceneName);
         ShellBuild.CreateServices();
         new GameObject("DirectStart").AddComponent<DirectStart>();
+    }
+
+    // A level opened by name is the level played: it is stored as the hub would have stored it, so that its
+    // title, its progress and its "next" agree with what is on screen.
+    static void StoreLevelOpened(Engine.Engine engine, string sceneName)
+    {
+        foreach (var module in engine.GetSystem<GameCatalog>().Modules)
+        {
+            int level = module.LevelOf(sceneName);
+            if (level == 0) continue;
+            if (module.ProgressKey == null || engine.Settings.GetInt(module.ProgressKey, 1) == level) return;
+            engine.Settings.SetInt(module.ProgressKey, level);
+            foreach (var (key, value) in module.StoredWith(level)) engine.Settings.SetInt(key, value);
+            engine.Settings.Save();
+            return;
+        }
     }
 
     /// <summary>Puts the game's build list into an engine, with the games of <see cref="Modules"/> or those given.</summary>

@@ -14,28 +14,22 @@ public static class TestEntry
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == SaveLoop) { RunSaveLoop(args[1]); return 0; }
-        if (args.Length == 1 && args[0] == "--print-hash") { PrintHash(); return 0; }
+        if (args.Length == 1 && args[0] == "--print-hash")
+        {
+            using var engine = new Engine(new EngineOptions { LogFile = false });
+            Console.Out.WriteLine(HashCode.Combine(1, 2, 3));
+            return 0;
+        }
         if (args.Length == 1 && args[0] == "--print-ids")
         {
-            // The first body id handed out in a process, once the engine has loaded.
-            LoadEngine();
+            // The first body id handed out in a process, once the warm-up has run.
+            WarmUp.Ensure();
             Console.Out.WriteLine(Jitter2.World.RequestId());
             return 0;
         }
         Console.Error.WriteLine($"usage: {SaveLoop} FILE");
         return 2;
     }
-
-    // Main names no engine type, so that compiling it does not load the engine already.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static void PrintHash()
-    {
-        using var engine = new Engine(new EngineOptions { LogFile = false });
-        Console.Out.WriteLine(HashCode.Combine(1, 2, 3));
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static void LoadEngine() => System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Engine).Module.ModuleHandle);
 
     static void RunSaveLoop(string path)
     {

@@ -8,8 +8,8 @@ using Jitter2.LinearMath;
 namespace Plumtoe.Engine;
 
 /// <summary>
-/// Runs the physics library's contact code once, in a world of its own, as the engine loads (see
-/// <see cref="WarmUp"/>), before any other physics world exists. Parts of that code are always compiled at run time, even
+/// Runs the physics library's contact code once, in a world of its own, before the first physics world of the
+/// engine is made (see <see cref="WarmUp"/>). Parts of that code are always compiled at run time, even
 /// in a ReadyToRun build, and compiling them on the frame two bodies first touch stalls that frame for tens of
 /// milliseconds. The library hands out body ids from one counter for the whole process; the counter is put
 /// back afterwards, so a warmed process numbers the bodies of its scenes exactly as a cold one would.

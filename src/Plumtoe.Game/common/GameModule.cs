@@ -52,6 +52,16 @@ public abstract class GameModule
     public virtual string BadgeText() => "Lv " + StoredLevel.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The level after <paramref name="level"/>: the next one, or 1 after the last.</summary>
+    /// <summary>The level whose scene is <paramref name="scene"/>, or 0 when it is none of this game's levels.</summary>
+    public int LevelOf(string scene)
+    {
+        for (int n = 1; n <= LevelCount; n++) if (LevelScene(n) == scene) return n;
+        return 0;
+    }
+
+    /// <summary>The other keys stored with a level the player is put at (such as the group to begin with).</summary>
+    public virtual (string key, int value)[] StoredWith(int level) => [];
+
     public int NextLevel(int level) => level >= 1 && level < LevelCount ? level + 1 : 1;
 
     /// <summary>The scene a shipped solution of <paramref name="level"/> ends in: by default it taps next.</summary>

@@ -140,7 +140,8 @@ public sealed class OrvikGameManager : Component
         lastLeftFixed = currentLeftFixed;
         lastRightFixed = currentRightFixed;
         currentDrag = player?.GetNextDrag();
-        if (currentDrag == null) { canSwipe = false; return; }
+        // Nothing foreseen yet, or the block foreseen has gone with its segment or platform: nothing to pull.
+        if (currentDrag == null || !currentDrag.IsAlive) { canSwipe = false; return; }
         if (currentDrag.isStepRoad)
         {
             Log.Info("Drag Step Road");
@@ -173,7 +174,7 @@ public sealed class OrvikGameManager : Component
         Array.Clear(nearby);
         // A block that was never pulled (its touch was refused) is not moving: it cannot hold the next touch back.
         if (lastDrag != null && lastDrag.IsAlive && lastDrag.isDrag && !lastDrag.isStepRoad && !lastDrag.IsStatic && gameState != GameState.Ready &&
-            lastLeftFixed != null && lastRightFixed != null &&
+            lastLeftFixed is { IsAlive: true } && lastRightFixed is { IsAlive: true } &&
             left.position.X <= lastRightFixed.transform.position.X && right.position.X >= lastLeftFixed.transform.position.X)
         {
             canSwipe = false;

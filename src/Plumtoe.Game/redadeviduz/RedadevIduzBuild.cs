@@ -239,7 +239,8 @@ public static class RedadevIduzBuild
         var g = new GameObject("Finish") { tag = "Finish" };
         g.layer = Layers.NameToLayer(SurfaceLayer);
         g.transform.position = new Vector3(d.finishX, 0f, 0f);
-        float top = d.manager.levelHeights[^1] + 60f;
+        // Far above the top level: a strong throw from there climbs well over a hundred more.
+        float top = d.manager.levelHeights[^1] + 500f;
         var box = g.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1f, top + 20f, 30f);

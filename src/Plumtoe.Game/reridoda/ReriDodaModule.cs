@@ -24,5 +24,8 @@ public sealed class ReriDodaModule : GameModule
         return Engine.Scenes.CheckLoad(scene) == null ? scene : LevelScene(1);
     }
 
+    /// <summary>A level the player is put at begins at its first group.</summary>
+    public override (string key, int value)[] StoredWith(int level) => [(OrvikGameController.PREF_CURRENT_GROUP, 1)];
+
     public override IEnumerable<SceneDefinition> Scenes() => ReriDodaBuild.Scenes(LevelDirectory);
 }

@@ -39,7 +39,8 @@ public static class RaceBuilder
         }
 
         var cam = MakeCameras(d.camera, player, finish, out var brain, out var vcam, out var menuPose, out var jumpPose);
-        int level = Settings.GetInt(GameController.PREF_CURRENT_LEVEL, 1);
+        // The menu names the level this scene is (its file says which), whatever level is stored.
+        int level = LevelOfFile(d.file) ?? Settings.GetInt(GameController.PREF_CURRENT_LEVEL, 1);
         var ui = RaceInterface.Make(level, slideRace: false, offerSlide: Scenes.IsInBuild(VedozOzizModule.SlideScene));
 
         var g = new GameObject("GameController");
@@ -54,6 +55,13 @@ public static class RaceBuilder
         c.confettiParticles = confetti;
         player.confettiParticles = confetti;
         ui.Wire(c, () => Scenes.LoadScene(VedozOzizModule.SlideScene));
+    }
+
+    static int? LevelOfFile(string file)
+    {
+        for (int n = 1; n <= VedozOzizModule.Instance.LevelCount; n++)
+            if (file == VedozOzizModule.Instance.LevelScene(n) + ".json") return n;
+        return null;
     }
 
     internal static void MakeSky(SkyData s)

@@ -19,18 +19,20 @@ public sealed class BulletScript : Component
     internal ObjectPool? pool;
     int flight;
     bool gone;
+    // Ten bullets a second: the flight's end is a time looked at every frame rather than a routine of its own.
+    float removeAt;
 
-    // Each flight starts when the bullet is taken out: a routine of an earlier flight no longer counts.
+    // Each flight starts when the bullet is taken out: a timer of an earlier flight no longer counts.
     public override void OnEnable()
     {
         gone = false;
-        StartCoroutine(DestroyAfter(++flight));
+        flight++;
+        removeAt = Time.time + destroyAfter;
     }
 
-    IEnumerator DestroyAfter(int of)
+    public override void Update()
     {
-        yield return new WaitForSeconds(destroyAfter);
-        if (of == flight && gameObject.activeInHierarchy) Remove();
+        if (!gone && Time.time >= removeAt) Remove();
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Plumtoe.Engine;
 
@@ -18,15 +17,29 @@ public sealed class CasingScript : Component
 
     /// <summary>Where the casing goes back to; none for a casing that is simply destroyed.</summary>
     internal ObjectPool? pool;
-    int flight;
+    // Ten casings a second: the clink and the removal are times looked at every frame, not routines of their own.
+    float soundAt, removeAt;
 
     // Casings are pooled: each take from the pool is a new ejection.
     public override void OnEnable()
     {
         Kick();
         transform.rotation = GameMath.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
-        StartCoroutine(Despawn(++flight));
-        StartCoroutine(PlaySound());
+        removeAt = Time.time + despawnTime;
+        soundAt = Time.time + GameRandom.Range(0.25f, 0.85f);
+    }
+
+    public override void Update()
+    {
+        float now = Time.time;
+        if (soundAt > 0f && now >= soundAt)
+        {
+            soundAt = 0f;
+            if (audioSource != null && casingSounds.Length > 0) audioSource.PlayOneShot(casingSounds[GameRandom.Range(0, casingSounds.Length)]);
+        }
+        if (now < removeAt) return;
+        if (pool != null) pool.ReturnInstance(gameObject);
+        else Destroy(gameObject);
     }
 
     void Kick()
@@ -38,21 +51,6 @@ public sealed class CasingScript : Component
             GameRandom.Range(minimumRotation, maximumRotation)) * 0.01f);
         body.AddRelativeForce(new Vector3(GameRandom.Range(minimumXForce, maximumXForce), GameRandom.Range(minimumYForce, maximumYForce),
             GameRandom.Range(minimumZForce, maximumZForce)) * 0.01f);
-    }
-
-    IEnumerator Despawn(int of)
-    {
-        yield return new WaitForSeconds(despawnTime);
-        // A casing waiting in its pool (or taken out again since) is not this ejection's to remove.
-        if (of != flight || !gameObject.activeInHierarchy) yield break;
-        if (pool != null) pool.ReturnInstance(gameObject);
-        else Destroy(gameObject);
-    }
-
-    IEnumerator PlaySound()
-    {
-        yield return new WaitForSeconds(GameRandom.Range(0.25f, 0.85f));
-        if (audioSource != null && casingSounds.Length > 0) audioSource.PlayOneShot(casingSounds[GameRandom.Range(0, casingSounds.Length)]);
     }
 
     public override void FixedUpdate()

@@ -35,7 +35,7 @@ public static class ZombieBuild
         ZombieLayers.Setup();
         MakeLightAndSky(d);
         MakeStreet(d);
-        var ui = ZombieInterface.Make();
+        var ui = ZombieInterface.Make(d.weapon.template == "handgun");
         var manager = MakeController(d, ui);
         var input = new GameObject("InputHandler").AddComponent<OrvikInputHandler>();
         input.touchFactor = d.player.touchFactor;
@@ -215,7 +215,7 @@ public static class ZombieBuild
 
         var muzzleParticles = ZombieLook.MuzzleParticles(muzzle, "MuzzleFlash", new Color(1f, 0.8f, 0.35f), handgun ? 0.07f : 0.1f, 0.05f);
         var sparks = ZombieLook.MuzzleParticles(muzzle, "Sparks", new Color(1f, 0.7f, 0.3f), 0.015f, 0.08f);
-        var flashLight = ZombieLook.PointLight(muzzle, "MuzzleLight", new Color(1f, 0.75f, 0.4f), 9f, 2.5f);
+        var flashLight = ZombieLook.PointLight(muzzle, "MuzzleLight", new Color(1f, 0.75f, 0.4f), 7f, 1.1f);
         var shot = weapon.AddComponent<AudioSource>();
         var main = arms.AddComponent<AudioSource>();
         var templates = new WeaponTemplates

@@ -25,7 +25,7 @@ sealed class ZombieInterface
     public GameObject[] Blood = [];
     public Button Grenade = null!, Next = null!, Retry = null!, RetryAfterWin = null!;
 
-    public static ZombieInterface Make()
+    public static ZombieInterface Make(bool handgun)
     {
         var ui = new ZombieInterface();
         var canvas = UI.Canvas().transform;
@@ -38,7 +38,8 @@ sealed class ZombieInterface
         var start = UI.Group(canvas, "StartMenu");
         ui.StartMenu = start.gameObject;
         ui.StartLevelText = Outlined(UI.Text(start.transform, "LevelText", "", 120, Color.white, Centre, new Vector2(0, 360), new Vector2(1000, 170)));
-        Outlined(UI.Text(start.transform, "Hint", "Drag to steer\nThe gun fires by itself", 62, Toxic, Centre, new Vector2(0, -420), new Vector2(1000, 200)));
+        Outlined(UI.Text(start.transform, "Hint", handgun ? "Tap to shoot\nDrag to steer" : "Drag to steer\nThe gun fires by itself", 62, Toxic,
+            Centre, new Vector2(0, -420), new Vector2(1000, 200)));
 
         var game = UI.Group(canvas, "GameMenu");
         ui.GameMenu = game.gameObject;

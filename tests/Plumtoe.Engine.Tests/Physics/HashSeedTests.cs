@@ -14,11 +14,11 @@ public class HashSeedTests
         Assert.Equal(here, OtherProcessHash());
     }
 
-    // The engine runs a throwaway physics world as it loads, to have the contact code compiled before play.
+    // The engine runs a throwaway physics world as it comes up, to have the contact code compiled before play.
     // The library numbers bodies from one counter per process, and contacts solve in the order of those
     // numbers: the warm-up must leave the counter where it found it.
     [Fact]
-    public void LoadingTheEngineTakesNoBodyIds() => Assert.Equal("1", OtherProcessLine("--print-ids"));
+    public void TheWarmUpTakesNoBodyIds() => Assert.Equal("1", OtherProcessLine("--print-ids"));
 
     static int OtherProcessHash() => int.Parse(OtherProcessLine("--print-hash"), System.Globalization.CultureInfo.InvariantCulture);
 

@@ -19,26 +19,30 @@ public class RoadManagerTests
         Assert.DoesNotContain(run.Engine.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    /// <summary>The first swipe: only one longer than 200 pixels starts the run, and it pulls in the same frame unless it points straight down.</summary>
     [Theory]
-    [InlineData(150f, false)]
-    [InlineData(201f, true)]
-    public void OnlyASwipeLongerThan200PixelsStartsTheRunAndPullsInTheSameFrame(float pixels, bool starts)
+    [InlineData(0f, 150f, false, false)]
+    [InlineData(0f, 201f, true, true)]
+    [InlineData(150f, 150f, true, true)]
+    [InlineData(0f, -250f, true, false)]
+    public void OnlyASwipeLongerThan200PixelsStartsTheRunAndPullsInTheSameFrame(float dx, float dy, bool starts, bool pulls)
     {
         using var run = new RedadevRun();
-        run.pointer = new Vector2(270, 300);
+        run.pointer = new Vector2(270, 500);
         run.pressed = true;
         run.Tick();
         var chosen = run.Manager.currentDrag;
         Assert.NotNull(chosen);
-        run.pointer = new Vector2(270, 300 + pixels);
+        run.pointer = new Vector2(270 + dx, 500 + dy);
         run.Tick();
         Assert.Equal(starts ? GameState.Start : GameState.Ready, run.Manager.gameState);
-        Assert.Equal(starts, chosen!.isDrag);
+        Assert.Equal(pulls, chosen!.isDrag);
         Assert.Equal(starts, run.Ui.playPanel!.activeSelf);
         run.pressed = false;
         float deepest = 0f;
         for (int i = 0; i < 10; i++) { run.Tick(); deepest = MathF.Max(deepest, chosen.GetDragOffset()); }
-        Assert.Equal(starts, deepest > 0.01f);
+        // The release pulls once more, but a straight-down swipe never pulls.
+        Assert.Equal(pulls, deepest > 0.01f);
     }
 
     [Fact]

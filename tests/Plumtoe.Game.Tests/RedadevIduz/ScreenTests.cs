@@ -102,4 +102,20 @@ public class ScreenTests
         run.Tick();
         Assert.False(run.Manager.isDraging);
     }
+
+    /// <summary>The finish catches the runner at any height it can reach, on the road or high over the top level.</summary>
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(130f)]
+    [InlineData(420f)]
+    public void TheFinishIsReachedAtAnyHeight(float height)
+    {
+        using var run = new RedadevRun();
+        run.Start();
+        var finish = GameObject.Find("Finish")!.transform.position.X;
+        run.Player.rb!.position = new Vector3(finish - 1.5f, height, 0f);
+        run.Player.rb.velocity = new Vector3(run.Player.xSpeed, 0f, 0f);
+        Assert.True(run.TickUntil(() => run.Logged("OnGameFinished"), 90));
+        Assert.True(run.Ui.levelCompletePanel!.activeSelf);
+    }
 }

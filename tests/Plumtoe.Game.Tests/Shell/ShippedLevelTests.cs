@@ -18,12 +18,6 @@ public class ShippedLevelTests
 
     static GameModule Module(string name) => GameBuild.Modules.Single(m => m.Name == name);
 
-    static int LevelOf(GameModule module, string scene)
-    {
-        for (int n = 1; n <= module.LevelCount; n++) if (module.LevelScene(n) == scene) return n;
-        throw new InvalidOperationException($"{scene} is no level of {module.Name}");
-    }
-
     public static TheoryData<string, string> Solutions()
     {
         var d = new TheoryData<string, string>();
@@ -52,7 +46,8 @@ public class ShippedLevelTests
     public void EverySolutionWinsItsLevelAndGoesOn(string moduleName, string scene)
     {
         var module = Module(moduleName);
-        int level = LevelOf(module, scene);
+        int level = module.LevelOf(scene);
+        Assert.True(level > 0, $"{scene} is no level of {moduleName}");
         using var run = GameRun.OpenLevel(module, level);
         var script = run.PlayScript(Path.Combine(module.LevelDirectory, scene + ".solution.jsonl"));
         string after = module.SceneAfterSolution(level);

@@ -144,6 +144,7 @@ public class RaceFlowTests
         run.TickUntil(() => GameController.Instance is { } c && c != old && c.MENU!.activeSelf, 400, "the level again");
         Assert.Equal("SRLevel003", run.ActiveScene);
         Assert.Equal(3, run.Engine.Settings.GetInt(GameController.PREF_CURRENT_LEVEL));
+        Assert.Equal("Level 3", run.Engine.FindByName("LevelText")!.GetComponent<Text>()!.text);
     }
 
     [Fact]

@@ -27,6 +27,17 @@ public class HandgunTests
     }
 
     [Fact]
+    public void TheLevelSaysTapToShootAndShowsNoGrenadeButton()
+    {
+        using var run = new ZombieRun(HandgunLevel);
+        run.Tick();
+        Assert.StartsWith("Tap to shoot", run.Engine.FindByName("Hint")!.GetComponent<Text>()!.text);
+        run.Start();
+        Assert.True(run.Manager.GameMenu!.activeSelf);
+        Assert.Null(run.Engine.FindByName("GrenadeButton"));
+    }
+
+    [Fact]
     public void TwoHandedShotsTakeTurnsStartingWithTheRightHand()
     {
         using var run = new ZombieRun(HandgunLevel);
