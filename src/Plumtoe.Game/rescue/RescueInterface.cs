@@ -26,14 +26,15 @@ sealed class RescueInterface
         var canvas = UI.Canvas().transform;
 
         // The whole screen is the start button, so the first tap anywhere starts the level; it lies under the
-        // top bar, so home and the sound switch still answer while it shows.
+        // top bar, so home and the sound switch still answer while it shows. The title sits high and the "tap"
+        // pill low, below the leader's room, so the blue team and its badge stay in sight.
         var start = UI.Panel(canvas, "StartPanel", new Color(0.1f, 0.08f, 0.2f, 0.35f));
         ui.startPanel = start.gameObject;
         ui.startButton = start.gameObject.AddComponent<Button>();
         ui.startButton.targetGraphic = start;
         Title(start.transform, "Title", "Rescue", 150, Color.white, new Vector2(0, 330));
         Title(start.transform, "Goal", "Lead the blue team out", 60, new Color(1f, 0.95f, 0.8f), new Vector2(0, 200));
-        var tap = UI.Image(start.transform, "TapToStart", UI.ButtonColor, Centre, new Vector2(0, -430), new Vector2(620, 150));
+        var tap = UI.Image(start.transform, "TapToStart", UI.ButtonColor, Centre, new Vector2(0, -720), new Vector2(620, 150));
         tap.cornerRadius = 50;
         tap.shadow = true;
         tap.raycastTarget = false;
@@ -75,7 +76,12 @@ sealed class RescueInterface
         endHint.gameObject.SetActive(false);
         ui.tutorialPanelLevelEnd = endHint.gameObject;
 
-        ui.winPanel = Hidden(EndPanel.Make(canvas, "WinPanel", "Rescued!", new Color(0.2f, 0.6f, 0.35f, 0.94f), "NextButton", "Next", out ui.nextButton));
+        // The finish dance plays at the top of the stair, a little below the middle of the screen: the win box
+        // rides higher and its shade is lighter, so the team is seen dancing under it.
+        var win = EndPanel.Make(canvas, "WinPanel", "Rescued!", new Color(0.2f, 0.6f, 0.35f, 0.94f), "NextButton", "Next", out ui.nextButton);
+        win.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0.18f);
+        win.transform.GetChild(0).GetComponent<RectTransform>()!.Place(Centre, new Vector2(0, 230), new Vector2(900, 620));
+        ui.winPanel = Hidden(win);
         ui.losePanel = Hidden(EndPanel.Make(canvas, "LosePanel", "Your team was beaten", new Color(0.65f, 0.2f, 0.22f, 0.94f), "RestartButton", "Retry", out ui.restartButton));
 
         var loading = UI.Panel(canvas, "LoadingPanel", new Color(0.12f, 0.1f, 0.22f, 1f));

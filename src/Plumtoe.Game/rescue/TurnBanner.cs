@@ -15,11 +15,19 @@ public sealed class TurnBanner : Component
     {
         var m = RescueGameManager.Instance;
         if (text == null || m == null) return;
-        string s = m.gameState != GameState.Normal ? Moving
-            : m.isOpeningDoor ? Moving
-            : m.turnState == TurnState.Blue ? YourTurn
-            : m.turnState == TurnState.Red ? RedTurn
+        // Nothing is anybody's turn until the start tap. "Your turn" asks for a tap only while a door is marked
+        // for it (the end door too, once the way out is clear), not while the player's side is still fighting.
+        string s = !m.Started || m.isOpeningDoor ? Moving
+            : m.turnState == TurnState.Blue && (m.gameState is GameState.Normal or GameState.Win) && AnyMarked(m) ? YourTurn
+            : m.turnState == TurnState.Red && m.gameState == GameState.Normal ? RedTurn
             : Moving;
         if (text.text != s) text.text = s;
+    }
+
+    static bool AnyMarked(RescueGameManager m)
+    {
+        foreach (var d in m.doors)
+            if (d.canOpen && d.state == DoorState.Closed) return true;
+        return false;
     }
 }

@@ -10,7 +10,7 @@ static class Solutions
     {
         [1] = [Fly("Start", 0.85f)],
         [2] = [Lane("Start", 0.6f, 1.2f), Lane("Rail", 0.05f, 0.6f), Lift("Rail", 0.7f)],
-        [3] = [Fly("Start", 0.8f)],
+        [3] = [Fly("Start", 0.8f), Fly("Bridge", 0.2f)],
         [4] = [Fly("Start", 0.85f)],
         [5] = [Fly("Start", 0.85f), Lane("Ledge", 0.3f, 1.2f), Lift("Ledge", 0.6f)],
     };
