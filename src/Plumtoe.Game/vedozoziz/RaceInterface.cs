@@ -69,14 +69,14 @@ sealed class RaceInterface
         ui.CountDown = count.gameObject;
         ui.CountDown.SetActive(false);
 
-        ui.Complete = ResultPanel(canvas, "LevelCompletePanel", slideRace ? "Splash! Level complete" : "Finish!", new Color(0.15f, 0.55f, 0.4f, 0.92f));
+        ui.Complete = ResultPanel(canvas, "LevelCompletePanel", slideRace ? "Splash! Level complete" : "Finish!", new Color(0.15f, 0.55f, 0.4f));
         var completeBox = ui.Complete.transform.GetChild(0);
         ui.Next = UI.Button(completeBox, "NextButton", "Next", Bottom, new Vector2(160, 110), new Vector2(300, 130), fontSize: 64);
         ui.Retry = UI.Button(completeBox, "RetryButton", "Retry", Bottom, new Vector2(-180, 110), new Vector2(260, 110),
             color: new Color(0.4f, 0.45f, 0.6f), fontSize: 50);
         ui.RankParent = RankBoard(completeBox);
 
-        ui.Over = ResultPanel(canvas, "GameOverPanel", "You fell off!", new Color(0.6f, 0.18f, 0.3f, 0.92f));
+        ui.Over = ResultPanel(canvas, "GameOverPanel", "You fell off!", new Color(0.6f, 0.18f, 0.3f));
         ui.OverRetry = UI.Button(ui.Over.transform.GetChild(0), "GameoverRetryButton", "Retry", Bottom, new Vector2(0, 120), new Vector2(420, 150), fontSize: 70);
 
         var home = UI.Button(canvas, "HomeButton", "Home", TopLeft, new Vector2(110, -110), new Vector2(180, 90), color: new Color(0.3f, 0.45f, 0.85f), fontSize: 40);
@@ -91,10 +91,13 @@ sealed class RaceInterface
         return ui;
     }
 
-    /// <summary>A shaded screen with a tall box (its first child) and a title at the box's top.</summary>
+    /// <summary>
+    /// A shaded screen with a tall solid box (its first child) and a title at the box's top; the shade is dark
+    /// enough that the race behind it, labels and all, stays out of the way of the board.
+    /// </summary>
     static GameObject ResultPanel(Transform canvas, string name, string title, Color color)
     {
-        var shade = UI.Panel(canvas, name, new Color(0f, 0f, 0f, 0.35f));
+        var shade = UI.Panel(canvas, name, new Color(0.02f, 0.03f, 0.1f, 0.72f));
         var box = UI.Image(shade.transform, "Box", color, Centre, new Vector2(0, -40), new Vector2(920, 1240));
         box.cornerRadius = 60;
         box.shadow = true;
