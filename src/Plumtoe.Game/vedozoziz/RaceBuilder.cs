@@ -50,6 +50,7 @@ public static class RaceBuilder
         var ui = RaceInterface.Make(level, slideRace: false, offerSlide: Scenes.IsInBuild(VedozOzizModule.SlideScene));
 
         var g = new GameObject("GameController");
+        g.AddComponent<AudioSource>();
         var c = g.AddComponent<GameController>();
         c.aiManager = ai;
         c.cameraMenuPosition = menuPose;
