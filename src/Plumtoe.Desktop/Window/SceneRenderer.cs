@@ -181,8 +181,12 @@ internal sealed class SceneRenderer : IDisposable
         else { top = DefaultSkyTop; horizon = DefaultSkyHorizon; }
         // The horizon colour sits where the camera sees the horizon, the top colour at the top of the window.
         int horizonY = HorizonY(cam, width, height);
+        // An opaque sky covers every pixel: writing them is cheaper than blending them over the cleared screen.
+        bool opaque = top.a >= 1f && horizon.a >= 1f;
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY + 1, RayColor.From(top), RayColor.From(horizon));
         if (horizonY < height) Raylib.DrawRectangleRec(new Rectangle(0, horizonY, width, height - horizonY), RayColor.From(horizon));
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
     }
 
     static int HorizonY(Engine.Camera? cam, int width, int height)

@@ -62,7 +62,7 @@ static class RedadevIduzInterface
         UI.Text(box.transform, "ThisTopCaption", "Highest this run", 44, new Color(0.85f, 0.85f, 1f), Centre, new Vector2(0, 190), new Vector2(840, 70));
         ui.thisTopText = UI.Text(box.transform, "ThisTop", "0m", 130, Color.white, Centre, new Vector2(0, 90), new Vector2(840, 150));
         ui.recordText = UI.Text(box.transform, "Record", "Record :0", 60, new Color(1f, 0.9f, 0.45f), Centre, new Vector2(0, -40), new Vector2(840, 90));
-        var badge = UI.Image(box.transform, "NewRecord", new Color(0.95f, 0.3f, 0.35f), Centre, new Vector2(250, 300), new Vector2(300, 90));
+        var badge = UI.Image(box.transform, "NewRecord", new Color(0.95f, 0.3f, 0.35f), Centre, new Vector2(300, 420), new Vector2(300, 90));
         badge.cornerRadius = 45;
         badge.transform.localRotation = GameMath.Euler(0, 0, -12);
         UI.Text(badge.transform, "Text", "New record!", 44, Color.white, Centre, Vector2.Zero, new Vector2(300, 90));

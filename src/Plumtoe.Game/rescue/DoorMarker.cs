@@ -13,10 +13,17 @@ public sealed class DoorMarker : Component
 
     public override void LateUpdate()
     {
-        if (!placed) { rest = transform.position; placed = true; }
+        if (!placed)
+        {
+            // The camera looks steeply down: an upright arrow would show as a blob, so the arrow stands in the
+            // camera's picture plane and points down the screen at its door.
+            rest = transform.position;
+            if (Camera.main is { } cam) transform.rotation = cam.transform.rotation;
+            placed = true;
+        }
         var m = RescueGameManager.Instance;
         bool show = door != null && door.canOpen && door.state == DoorState.Closed && m != null
-            && m.turnState == TurnState.Blue && !m.isOpeningDoor && m.gameState is GameState.Normal or GameState.Win;
+            && m.Started && m.turnState == TurnState.Blue && !m.isOpeningDoor && m.gameState is GameState.Normal or GameState.Win;
         for (int i = 0; i < transform.childCount; i++)
         {
             var c = transform.GetChild(i).gameObject;
@@ -24,6 +31,6 @@ public sealed class DoorMarker : Component
         }
         if (!show) return;
         clock += Time.deltaTime;
-        transform.position = rest + new Vector3(0, 0.08f * MathF.Sin(clock * 5f), 0);
+        transform.position = rest + transform.up * (0.08f * MathF.Sin(clock * 5f));
     }
 }

@@ -171,7 +171,7 @@ public static class RescueBuild
         var marker = g.CreateChild("Marker").AddComponent<DoorMarker>();
         marker.door = door;
         marker.transform.position = new Vector3(d.at.X, WallHeight + 0.45f, d.at.Y);
-        RescueLook.Marker(marker.gameObject, d.end);
+        RescueLook.Marker(marker.gameObject);
         return door;
     }
 

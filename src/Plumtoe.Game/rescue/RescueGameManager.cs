@@ -38,6 +38,9 @@ public sealed class RescueGameManager : Component
     public TurnState turnState = TurnState.Blue;
     public Door[] doors = [];
     public bool isOpeningDoor;
+
+    /// <summary>The start panel has been tapped away (the turn banner and door arrows wait for it).</summary>
+    public bool Started => startPanel == null || !startPanel.activeSelf;
     public Stickman? leader;
     public NavigationSurface? surface;
 

@@ -26,14 +26,15 @@ sealed class RescueInterface
         var canvas = UI.Canvas().transform;
 
         // The whole screen is the start button, so the first tap anywhere starts the level; it lies under the
-        // top bar, so home and the sound switch still answer while it shows.
+        // top bar, so home and the sound switch still answer while it shows. The title sits high and the "tap"
+        // pill low, below the leader's room, so the blue team and its badge stay in sight.
         var start = UI.Panel(canvas, "StartPanel", new Color(0.1f, 0.08f, 0.2f, 0.35f));
         ui.startPanel = start.gameObject;
         ui.startButton = start.gameObject.AddComponent<Button>();
         ui.startButton.targetGraphic = start;
         Title(start.transform, "Title", "Rescue", 150, Color.white, new Vector2(0, 330));
         Title(start.transform, "Goal", "Lead the blue team out", 60, new Color(1f, 0.95f, 0.8f), new Vector2(0, 200));
-        var tap = UI.Image(start.transform, "TapToStart", UI.ButtonColor, Centre, new Vector2(0, -430), new Vector2(620, 150));
+        var tap = UI.Image(start.transform, "TapToStart", UI.ButtonColor, Centre, new Vector2(0, -720), new Vector2(620, 150));
         tap.cornerRadius = 50;
         tap.shadow = true;
         tap.raycastTarget = false;
@@ -45,12 +46,14 @@ sealed class RescueInterface
         ui.levelText.outlineColor = Ink.WithAlpha(0.75f);
         var home = UI.Button(canvas, "HomeButton", "Home", TopLeft, new Vector2(115, -115), new Vector2(190, 96), color: new Color(0.3f, 0.45f, 0.85f), fontSize: 42);
         home.onClick.AddListener(home.gameObject.AddComponent<HomeButton>().OnHomeClick);
-        // On means muted: the box fills red while the sound is off.
-        ui.soundToggle = UI.Toggle(canvas, "SoundToggle", false, TopRight, new Vector2(-115, -115), new Vector2(190, 96));
+        // On means muted: the box fills red while the sound is off, and its label says which way the sound is.
+        ui.soundToggle = UI.Toggle(canvas, "SoundToggle", false, TopRight, new Vector2(-135, -115), new Vector2(230, 96));
         ui.soundToggle.GetComponent<Image>()!.color = new Color(0.3f, 0.45f, 0.85f);
         ui.soundToggle.graphic!.color = new Color(0.85f, 0.28f, 0.3f);
-        var mute = UI.Text(ui.soundToggle.transform, "Label", "Mute", 42, Color.white, Centre, Vector2.Zero, new Vector2(190, 96));
-        mute.raycastTarget = false;
+        var label = UI.Text(ui.soundToggle.transform, "Label", SoundLabel.On, 40, Color.white, Centre, Vector2.Zero, new Vector2(230, 96));
+        label.raycastTarget = false;
+        var follow = ui.soundToggle.gameObject.AddComponent<SoundLabel>();
+        (follow.toggle, follow.label) = (ui.soundToggle, label);
 
         var banner = UI.Text(canvas, "TurnText", "", 54, Color.white, Top, new Vector2(0, -225), new Vector2(900, 80));
         banner.outline = true;
@@ -75,7 +78,12 @@ sealed class RescueInterface
         endHint.gameObject.SetActive(false);
         ui.tutorialPanelLevelEnd = endHint.gameObject;
 
-        ui.winPanel = Hidden(EndPanel.Make(canvas, "WinPanel", "Rescued!", new Color(0.2f, 0.6f, 0.35f, 0.94f), "NextButton", "Next", out ui.nextButton));
+        // The finish dance plays at the top of the stair, a little below the middle of the screen: the win box
+        // rides higher and its shade is lighter, so the team is seen dancing under it.
+        var win = EndPanel.Make(canvas, "WinPanel", "Rescued!", new Color(0.2f, 0.6f, 0.35f, 0.94f), "NextButton", "Next", out ui.nextButton);
+        win.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0.18f);
+        win.transform.GetChild(0).GetComponent<RectTransform>()!.Place(Centre, new Vector2(0, 230), new Vector2(900, 620));
+        ui.winPanel = Hidden(win);
         ui.losePanel = Hidden(EndPanel.Make(canvas, "LosePanel", "Your team was beaten", new Color(0.65f, 0.2f, 0.22f, 0.94f), "RestartButton", "Retry", out ui.restartButton));
 
         var loading = UI.Panel(canvas, "LoadingPanel", new Color(0.12f, 0.1f, 0.22f, 1f));

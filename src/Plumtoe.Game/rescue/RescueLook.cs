@@ -91,12 +91,11 @@ public sealed class RescueLook
         Shapes.Create(PrimitiveType.Sphere, "Knob", new Color(0.95f, 0.8f, 0.3f), leaf.transform, new Vector3(size.X * 0.38f, 0f, 0f), new Vector3(0.07f, 0.07f, size.Z + 0.06f));
     }
 
-    /// <summary>A downward arrow over a door that may be opened now.</summary>
-    public static void Marker(GameObject g, bool end)
+    /// <summary>A downward arrow over a door that may be opened now (every marked door alike, the end door too).</summary>
+    public static void Marker(GameObject g)
     {
-        var c = end ? EndDoorColor : MarkerColor;
-        var arrow = Shapes.Create(PrimitiveType.Cube, "Arrow", c, g.transform, Vector3.Zero, new Vector3(0.1f, 0.3f, 0.1f));
-        var head = Shapes.Create(PrimitiveType.Cube, "Head", c, g.transform, new Vector3(0, -0.2f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        var arrow = Shapes.Create(PrimitiveType.Cube, "Arrow", MarkerColor, g.transform, new Vector3(0, 0.08f, 0), new Vector3(0.13f, 0.34f, 0.05f));
+        var head = Shapes.Create(PrimitiveType.Cube, "Head", MarkerColor, g.transform, new Vector3(0, -0.16f, 0), new Vector3(0.26f, 0.26f, 0.05f));
         head.transform.localRotation = GameMath.Euler(0, 0, 45);
         arrow.GetComponent<MeshRenderer>()!.material.unlit = true;
         head.GetComponent<MeshRenderer>()!.material.unlit = true;
@@ -141,23 +140,28 @@ public sealed class RescueLook
         return canvas;
     }
 
-    // A flat puddle with drops around it and the fallen figure lying in it.
+    // A flat puddle with drops around it in a pale tint of the side's colour (the living, in full colour, stand
+    // out on it) and the fallen figure in a dark, dull shade, so that the dead never read as fighters still
+    // standing; the figure sinks away soon after.
     static GameObject Splash(string name, Color c)
     {
         var t = GameObject.CreateTemplate(name);
-        Shapes.Create(PrimitiveType.Cylinder, "Puddle", c, t.transform, new Vector3(0, 0.006f, 0), new Vector3(0.7f, 0.004f, 0.55f));
+        var dull = Color.Lerp(Color.Lerp(c, new Color(0.45f, 0.45f, 0.5f), 0.35f), Color.black, 0.3f);
+        var pale = Color.Lerp(c, Color.white, 0.55f);
+        Shapes.Create(PrimitiveType.Cylinder, "Puddle", pale, t.transform, new Vector3(0, 0.006f, 0), new Vector3(0.5f, 0.004f, 0.4f));
         for (int i = 0; i < 5; i++)
         {
             float a = i * 1.3f;
-            Shapes.Create(PrimitiveType.Cylinder, "Drop" + i, c, t.transform, new Vector3(0.45f * MathF.Cos(a), 0.006f, 0.4f * MathF.Sin(a)), new Vector3(0.1f, 0.004f, 0.1f));
+            Shapes.Create(PrimitiveType.Cylinder, "Drop" + i, pale, t.transform, new Vector3(0.32f * MathF.Cos(a), 0.006f, 0.28f * MathF.Sin(a)), new Vector3(0.07f, 0.004f, 0.07f));
         }
-        var look = CharacterBuilder.StickmanLook(Color.Lerp(c, Color.black, 0.2f));
+        var look = CharacterBuilder.StickmanLook(Color.Lerp(dull, Color.black, 0.25f));
         look.height = StickmanHeightForSplash;
         var body = t.CreateChild("Fallen");
         CharacterBuilder.BuildInto(body, look);
         var poser = body.GetComponent<CharacterPoser>()!;
         poser.action = CharacterAction.Death;
         poser.forceAction = true;
+        t.AddComponent<SplashFade>().body = body.transform;
         return t;
     }
 

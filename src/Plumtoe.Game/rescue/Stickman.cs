@@ -53,6 +53,9 @@ public sealed class Stickman : Component
     public const string LeaderText = "Player";
 
     readonly NavPath path = new();
+    // The badge's height over the feet, as built; it is also lifted up the screen (see Update).
+    float badgeHeight = -1f;
+    const float BadgeScreenLift = 0.35f;
 
     public override void Start()
     {
@@ -254,7 +257,15 @@ public sealed class Stickman : Component
         bool show = IsLeader && color == StickmanColor.BLUE;
         if (canvas.activeSelf != show) canvas.SetActive(show);
         if (!show) return;
-        if (Camera.main is { } cam) canvas.transform.rotation = cam.transform.rotation;
+        if (Camera.main is { } cam)
+        {
+            // Turned to the camera and lifted a little up the screen, so that in a crowd or a fight the name
+            // floats over the heads instead of covering the figures around the leader.
+            var t = canvas.transform;
+            if (badgeHeight < 0f) badgeHeight = t.localPosition.Y;
+            t.rotation = cam.transform.rotation;
+            t.position = transform.position + new Vector3(0f, badgeHeight, 0f) + cam.transform.up * BadgeScreenLift;
+        }
         if (memberCount != null && memberCount.text != LeaderText) memberCount.text = LeaderText;
     }
 

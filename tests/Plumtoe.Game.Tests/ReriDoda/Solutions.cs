@@ -111,7 +111,11 @@ static class Solutions
     };
 
     /// <summary>Seconds to wait before some strokes (level, stroke index), for the level's machinery to come round.</summary>
-    public static readonly Dictionary<(int level, int stroke), float> Waits = new();
+    public static readonly Dictionary<(int level, int stroke), float> Waits = new()
+    {
+        // Level 7: the first lane's shuttle passes the hero's way just as he would cross it.
+        [(7, 0)] = 0.3f,
+    };
 
     /// <summary>The hero can take a new stroke: drawing is allowed and he is not running one (a group waiting shows its panel).</summary>
     public static bool StrokeReady(LevelRun run)

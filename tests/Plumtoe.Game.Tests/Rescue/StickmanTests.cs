@@ -8,7 +8,7 @@ namespace Plumtoe.Game.Tests.Rescue;
 public class StickmanTests
 {
     // One room for the stickmen given, with a closed door to a room holding the exit, so that no win ends the test.
-    static string Room(string stickmen, string extraRooms = "", string extraDoors = "") => $$"""
+    internal static string Room(string stickmen, string extraRooms = "", string extraDoors = "") => $$"""
     {
       "rooms": [ { "min": [0, 0], "max": [4, 3] }, { "min": [4, 0], "max": [6, 3] } {{extraRooms}} ],
       "doors": [ { "at": [4, 1.5] }, { "at": [6, 1.5], "end": true } {{extraDoors}} ],
@@ -54,6 +54,21 @@ public class StickmanTests
         Assert.Equal(StickmanState.Idle, leader.state);
         Assert.True(run.M.perfectText!.activeSelf);
         Assert.Equal(GameState.Normal, run.M.gameState);
+    }
+
+    [Fact]
+    public void AFallenFigureShrinksAwaySoonAfterItsDeathAndThePuddleStays()
+    {
+        using var run = RescueRun.Fixture(Room("""{ "color": "red", "at": [2.5, 1.5] }, { "color": "blue", "at": [1.5, 1.5], "health": 50 }"""));
+        var red = Named(run, 1);
+        run.TickUntil(() => !red.IsAlive, 60 * 6, "the red one's death");
+        var splash = run.Engine.FindByName("SplashRed(Clone)")!;
+        var fallen = splash.transform.Find("Fallen")!.gameObject;
+        run.Tick(20);
+        Assert.True(fallen.activeInHierarchy);   // it lies a moment where it fell
+        run.TickSeconds(1.5f);
+        Assert.False(fallen.activeInHierarchy);
+        Assert.True(splash.transform.Find("Puddle")!.gameObject.activeInHierarchy);
     }
 
     [Fact]
