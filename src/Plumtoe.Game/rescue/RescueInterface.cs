@@ -68,13 +68,13 @@ sealed class RescueInterface
         if (tutorial)
         {
             var hint = UI.Group(canvas, "TutorialPanel");
-            Title(hint.transform, "Hint", "Tap a door to open it", 76, Color.white, new Vector2(0, -560));
-            Title(hint.transform, "Hint2", "The arrow shows which doors you can open", 44, new Color(1f, 0.95f, 0.8f), new Vector2(0, -650));
+            Title(hint.transform, "Hint", "Tap a door to open it", 76, Color.white, new Vector2(0, -690));
+            Title(hint.transform, "Hint2", "The arrow shows which doors you can open", 44, new Color(1f, 0.95f, 0.8f), new Vector2(0, -775));
             hint.gameObject.SetActive(false);
             ui.tutorialPanel = hint.gameObject;
         }
         var endHint = UI.Group(canvas, "TutorialPanelLevelEnd");
-        Title(endHint.transform, "Hint", "All clear! Open the green door", 68, Color.white, new Vector2(0, -560));
+        Title(endHint.transform, "Hint", "All clear! Open the green door", 68, Color.white, new Vector2(0, -690));
         endHint.gameObject.SetActive(false);
         ui.tutorialPanelLevelEnd = endHint.gameObject;
 

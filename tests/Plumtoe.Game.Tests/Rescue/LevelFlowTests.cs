@@ -57,7 +57,9 @@ public class LevelFlowTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
     public void NothingIsAnybodysTurnUntilTheStartTapAndTheStartScreenLeavesTheLeaderInSight(int level)
     {
