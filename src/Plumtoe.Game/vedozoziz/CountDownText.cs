@@ -22,5 +22,6 @@ public sealed class CountDownText : Component
         if (left == shown || label == null) return;
         shown = left;
         label.text = RankTexts.Plain(left);
+        GameController.Instance?.PlaySound(RaceSounds.Tick);
     }
 }
