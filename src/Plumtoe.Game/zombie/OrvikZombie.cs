@@ -51,13 +51,16 @@ public sealed class OrvikZombie : Component
         if (player == null) return;
         var target = player.transform.position;
         var d = transform.position - target;
-        if (d.Z < 0f && agent != null) agent.enabled = false;
         bool dead = IsDead;
         float distance = d.Length();
         int action = 0;
         if (distance < attackRange && !dead) action = Biting;
         else if (distance < runRange && !dead) action = Runing;
         else if (!dead) Face(target);
+        // A zombie the player has walked past stops, unless the player is still within its reach: then it
+        // keeps chasing. Switching the agent off and on again in one step would make it forget its pace and
+        // only crawl after the player.
+        if (d.Z < 0f && action == 0 && agent != null) agent.enabled = false;
         if (action != 0)
         {
             if (agent != null)

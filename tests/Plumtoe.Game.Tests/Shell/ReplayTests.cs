@@ -8,7 +8,7 @@ public class ReplayTests
     /// the throws up to the first platform).
     /// </summary>
     [Theory]
-    [InlineData("Zombie", 2, 900, "touched Bullet(Clone)")]
+    [InlineData("Zombie", 2, 1400, "touched Bullet(Clone)")]
     [InlineData("Redadev Iduz", 1, 2100, "A perfect jump!")]
     public void ARecordedLevelReplaysToAnIdenticalTrace(string game, int level, int frames, string seen)
     {

@@ -17,20 +17,20 @@ static class Solutions
     {
         // The first street is gentle: the gun alone clears the way.
         [1] = [],
-        // Runners wait behind the cars: slip past the first pair on the right, the next on the left.
-        [2] = [(320, Act.Right), (380, Act.Lift), (440, Act.Left), (500, Act.Lift), (920, Act.Left), (950, Act.Lift)],
-        // The handgun fires once a tap: tap all the way while the keys steer round the fence and the car.
-        [3] = Tapping([(170, Act.KeysUp), (171, Act.KeyLeft), (200, Act.KeysUp), (350, Act.KeysUp), (351, Act.KeyLeft), (470, Act.KeysUp),
-            (500, Act.KeysUp), (501, Act.KeyRight), (530, Act.KeysUp), (531, Act.KeyLeft), (560, Act.KeysUp), (561, Act.KeyRight),
-            (650, Act.KeysUp), (680, Act.KeysUp), (681, Act.KeyLeft), (710, Act.KeysUp), (890, Act.KeysUp), (891, Act.KeyLeft),
-            (920, Act.KeysUp), (921, Act.KeyRight), (950, Act.KeysUp), (1220, Act.KeysUp), (1221, Act.KeyLeft), (1250, Act.KeysUp)], 24, 1250, 10),
+        // Runners wait behind the cars and chase whoever walks past them: slip over to the right early and shoot
+        // the way clear from there.
+        [2] = [(60, Act.Right), (120, Act.Lift)],
+        // The handgun fires once a tap: tap all the way while the keys keep right of the fence, then left of the
+        // car, then weave through the last runners.
+        [3] = Tapping([(90, Act.KeysUp), (91, Act.KeyRight), (120, Act.KeysUp), (480, Act.KeysUp), (481, Act.KeyLeft), (540, Act.KeysUp),
+            (960, Act.KeysUp), (961, Act.KeyRight), (990, Act.KeysUp), (991, Act.KeyLeft), (1050, Act.KeysUp)], 24, 1400, 10),
         // Round each fence on the side it leaves open, away from the zombies waiting behind it.
-        [4] = [(170, Act.Right), (200, Act.Lift), (410, Act.Left), (440, Act.Lift), (530, Act.Right), (560, Act.Lift), (740, Act.Right),
-            (770, Act.Left), (800, Act.Lift), (860, Act.Left), (950, Act.Lift), (980, Act.Right), (1010, Act.Left), (1040, Act.Right),
-            (1100, Act.Lift), (1190, Act.Left), (1220, Act.Lift), (1400, Act.Left), (1460, Act.Lift), (1490, Act.Right), (1580, Act.Lift)],
-        // The long run: dodge the cluster at the start to the right, then keep to the middle past the cars; a
-        // grenade thrown on the way thins the crowd there (one fewer is left for the horde at the finish).
-        [5] = [(650, Act.Right), (680, Act.Left), (710, Act.Right), (740, Act.Lift), (1200, Act.Grenade), (1550, Act.Left), (1580, Act.Lift)],
+        [4] = [(60, Act.Right), (90, Act.Lift), (150, Act.Right), (180, Act.Lift), (870, Act.Left), (900, Act.Lift), (1620, Act.Right),
+            (1740, Act.Lift), (1800, Act.Right), (1830, Act.Lift)],
+        // The long run: dodge the cluster at the start to the right, weave past the first cars and keep clear of
+        // the runners on the last stretch, so that few are left chasing while the horde comes at the finish.
+        [5] = [(60, Act.Right), (90, Act.Lift), (90, Act.Left), (120, Act.Lift), (120, Act.Right), (150, Act.Lift), (210, Act.Left),
+            (240, Act.Lift), (360, Act.Left), (390, Act.Lift), (1500, Act.Right), (1530, Act.Lift)],
     };
 
     /// <summary>A plan with a tap every <paramref name="every"/> frames from <paramref name="from"/> to <paramref name="to"/>, clear of its other steps.</summary>

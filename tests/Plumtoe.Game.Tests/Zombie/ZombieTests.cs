@@ -48,6 +48,34 @@ public class ZombieTests
         Assert.False(zombie.agent.enabled);
     }
 
+    /// <summary>
+    /// A zombie the walking player has passed but who is still within its reach keeps chasing at its own pace
+    /// (it used to be switched off and on in the same step and so only crawled): a fast one closes the gap from
+    /// behind, a slow one falls back while it runs.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(3.6f, false)]
+    public void AZombieThePlayerHasPassedKeepsChasingAtItsPace(float speed, bool closesIn)
+    {
+        using var run = new ZombieRun(1);
+        run.Start();
+        run.Tick(30);
+        var zombie = run.Zombies[0];
+        zombie.runRange = 9f;
+        zombie.agent!.speed = speed;
+        var p = run.Player.transform.position;
+        zombie.transform.position = new Vector3(p.X, ZombieBuild.ZombiePivot, p.Z - 3f);
+        float gapBefore = p.Z - zombie.transform.position.Z;
+        run.Tick(90);
+        Assert.Equal(State.Running, run.State);
+        Assert.True(zombie.agent.enabled);
+        Assert.True(zombie.agent.velocity.Length() > 0.9f * speed, $"chases at {zombie.agent.velocity.Length():0.##} of {speed}");
+        float gap = run.Player.transform.position.Z - zombie.transform.position.Z;
+        if (closesIn) Assert.True(gap < gapBefore - 0.2f, $"gap {gapBefore:0.##} -> {gap:0.##}");
+        else Assert.True(gap > gapBefore + 0.5f && gap < 9f, $"gap {gapBefore:0.##} -> {gap:0.##}");
+    }
+
     [Fact]
     public void ABulletKillsOnceAndNeitherBulletsNorBlastsCountACorpseAgain()
     {
