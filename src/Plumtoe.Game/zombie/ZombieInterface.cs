@@ -61,7 +61,9 @@ sealed class ZombieInterface
 
         ui.WeaponText = Outlined(UI.Text(game.transform, "WeaponText", "", 44, Color.white, BottomLeft, new Vector2(230, 250), new Vector2(420, 70), TextAnchor.MiddleLeft));
         ui.AmmoText = Outlined(UI.Text(game.transform, "AmmoText", "", 80, Color.white, BottomLeft, new Vector2(130, 170), new Vector2(220, 100), TextAnchor.MiddleRight));
-        ui.TotalAmmoText = Outlined(UI.Text(game.transform, "TotalAmmoText", "", 48, new Color(1f, 1f, 1f, 0.75f), BottomLeft, new Vector2(330, 160), new Vector2(180, 80), TextAnchor.MiddleLeft));
+        // A slash between the magazine and its size, so that "8" and "30" do not read as "830".
+        Outlined(UI.Text(game.transform, "AmmoSlash", "/", 48, new Color(1f, 1f, 1f, 0.75f), BottomLeft, new Vector2(258, 160), new Vector2(36, 80)));
+        ui.TotalAmmoText = Outlined(UI.Text(game.transform, "TotalAmmoText", "", 48, new Color(1f, 1f, 1f, 0.75f), BottomLeft, new Vector2(372, 160), new Vector2(180, 80), TextAnchor.MiddleLeft));
 
         ui.Grenade = UI.Button(game.transform, "GrenadeButton", "", BottomRight, new Vector2(-170, 200), new Vector2(220, 220), color: new Color(0.3f, 0.45f, 0.22f));
         var icon = UI.Image(ui.Grenade.transform, "Icon", new Color(0.2f, 0.3f, 0.15f), Centre, new Vector2(0, 10), new Vector2(90, 110));
