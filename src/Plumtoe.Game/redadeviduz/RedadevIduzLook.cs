@@ -75,7 +75,7 @@ static class RedadevIduzLook
         return g;
     }
 
-    /// <summary>The sea far below and posts under the road every few metres, out to the finish.</summary>
+    /// <summary>The sea far below and the hills behind it, out past the finish.</summary>
     public static void Scenery(RedadevIduzLevel d)
     {
         var sea = Shapes.Create(PrimitiveType.Cube, "Sea", Sea, null, new Vector3(d.finishX * 0.5f, -9f, 40f), new Vector3(d.finishX + 400f, 0.5f, 160f));
@@ -88,8 +88,6 @@ static class RedadevIduzLook
             var c = Color.Lerp(new Color(0.45f, 0.72f, 0.5f), new Color(0.35f, 0.55f, 0.6f), (i % 3) / 2f);
             Shapes.Create(PrimitiveType.Sphere, "Hill" + i, c, hills.transform, new Vector3(x, -9f, 90f + 12f * (i % 2)), new Vector3(40f, h * 2f, 30f));
         }
-        for (float x = 10f; x < d.finishX + 60f; x += 10f)
-            Shapes.Create(PrimitiveType.Cylinder, "Post", Peg, null, new Vector3(x, -6f, d.road.blockDepth * 0.5f + 0.4f), new Vector3(0.4f, 3f, 0.4f));
     }
 
     public static void Runner(GameObject player, RedadevIduzLevel.PlayerData p)
@@ -103,11 +101,12 @@ static class RedadevIduzLook
         body.transform.localRotation = GameMath.Euler(0f, 90f, 0f);
         body.AddComponent<RunnerBounce>();
         var trail = player.AddComponent<TrailRenderer>();
-        trail.time = 0.8f;
-        trail.startWidth = p.radius * 1.4f;
+        // A thin streak that is gone within a few body lengths, even at the launch speed.
+        trail.time = 0.3f;
+        trail.startWidth = p.radius * 0.55f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 0.95f, 0.4f, 0.95f);
-        trail.endColor = new Color(1f, 0.4f, 0.2f, 0f);
+        trail.startColor = new Color(1f, 0.97f, 0.6f, 0.9f);
+        trail.endColor = new Color(1f, 0.6f, 0.3f, 0f);
         trail.minVertexDistance = 0.3f;
         trail.sharedMaterial = new Material(new Color(1f, 0.9f, 0.4f), "Trail") { unlit = true };
     }
