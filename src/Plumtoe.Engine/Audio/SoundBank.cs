@@ -2,7 +2,7 @@ namespace Plumtoe.Engine;
 
 /// <summary>
 /// The game's sounds, synthesised once at start so that the game ships no audio files: a click, a hit, a
-/// coin, a shot, an explosion, and a jingle for a win and for a loss. The same every run.
+/// coin, a shot, an explosion, a whoosh, a thud, and a jingle for a win and for a loss. The same every run.
 /// </summary>
 public static class SoundBank
 {
@@ -15,12 +15,14 @@ public static class SoundBank
     public static AudioClip Coin => clips.Value["coin"];
     public static AudioClip Shot => clips.Value["shot"];
     public static AudioClip Explosion => clips.Value["explosion"];
+    public static AudioClip Whoosh => clips.Value["whoosh"];
+    public static AudioClip Thud => clips.Value["thud"];
     public static AudioClip Win => clips.Value["win"];
     public static AudioClip Lose => clips.Value["lose"];
 
     public static IReadOnlyCollection<AudioClip> All => clips.Value.Values;
 
-    /// <summary>A clip by name ("click", "hit", "coin", "shot", "explosion", "win", "lose"), or null.</summary>
+    /// <summary>A clip by name ("click", "hit", "coin", "shot", "explosion", "whoosh", "thud", "win", "lose"), or null.</summary>
     public static AudioClip? Get(string name) => clips.Value.GetValueOrDefault(name.ToLowerInvariant());
 
     static Dictionary<string, AudioClip> Build()
@@ -32,6 +34,8 @@ public static class SoundBank
             Make("coin", 0.34f, (t, _) => Square(t < 0.08f ? 988f : 1319f, t) * (t < 0.08f ? 1f : Decay(t - 0.08f, 9f)) * 0.35f),
             Make("shot", 0.18f, (t, n) => (n * 0.75f + MathF.Sin(Tau * Glide(700f, 140f, t / 0.18f) * t) * 0.5f) * Decay(t, 22f)),
             Make("explosion", 1.0f, Rumble()),
+            Make("whoosh", 0.45f, Rush()),
+            Make("thud", 0.14f, (t, n) => (MathF.Sin(Tau * Glide(150f, 55f, t / 0.14f) * t) * 0.9f + n * 0.2f) * Decay(t, 30f) * MathF.Min(1f, t * 600f)),
             Jingle("win", [523.25f, 659.25f, 783.99f, 1046.5f], 0.12f, 0.45f),
             Jingle("lose", [392f, 369.99f, 349.23f, 329.63f], 0.2f, 0.55f),
         };
@@ -53,6 +57,20 @@ public static class SoundBank
         {
             low += (n - low) * 0.08f;
             return (low * 2.2f + MathF.Sin(Tau * 55f * t) * 0.35f) * Decay(t, 3.5f) * MathF.Min(1f, t * 200f);
+        };
+    }
+
+    // Noise swept through a rising band, swelling then dying away: air rushing past.
+    static Func<float, float, float> Rush()
+    {
+        float low = 0f, band = 0f;
+        return (t, n) =>
+        {
+            float k = Glide(0.04f, 0.3f, t / 0.45f);
+            low += (n - low) * k;
+            band += (low - band) * k * 0.5f;
+            float swell = MathF.Sin(MathF.PI * Math.Clamp(t / 0.45f, 0f, 1f));
+            return (low - band) * 3.2f * swell * swell;
         };
     }
 

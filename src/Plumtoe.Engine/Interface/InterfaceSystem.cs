@@ -19,6 +19,9 @@ public sealed class InterfaceSystem : EngineSystem
     GameObject? pressed;
     GameObject? hovered;
     bool locatorAdded;
+    // The frame and screen size of the last layout, and how many layouts have been made.
+    int laidOutFrame = -1, laidOutWidth, laidOutHeight;
+    long layouts;
 
     /// <summary>The visible elements from the last layout, in drawing order (last on top).</summary>
     public IReadOnlyList<InterfaceElement> Elements => elements;
@@ -54,12 +57,31 @@ public sealed class InterfaceSystem : EngineSystem
     }
 
     // ----- layout -----
+    /// <summary>How many layouts this system has made.</summary>
+    public long LayoutCount => layouts;
+
+    /// <summary>
+    /// Lays out unless a layout was already made this frame for the current screen size, and tells whether it
+    /// did. The window draws with it: the frame's layout (the early pass's, or a later one asked for by a
+    /// hook) is reused. Changes the hooks make to rectangles after the frame's last layout show the next
+    /// frame; what they switch off or destroy is not drawn (the renderer checks each element).
+    /// </summary>
+    public bool LayoutOnce()
+    {
+        if (laidOutFrame == Engine.Clock.frameCount && laidOutWidth == Engine.Input.screenWidth && laidOutHeight == Engine.Input.screenHeight)
+            return false;
+        Layout();
+        return true;
+    }
+
     /// <summary>Lays out every active canvas for the current screen size.</summary>
     public void Layout()
     {
         elements.Clear();
         SortCanvases();
         int w = Engine.Input.screenWidth, h = Engine.Input.screenHeight;
+        laidOutFrame = Engine.Clock.frameCount; laidOutWidth = w; laidOutHeight = h;
+        layouts++;
         foreach (var canvas in sorted)
         {
             if (!canvas.isActiveAndEnabled) continue;

@@ -24,7 +24,8 @@ internal sealed class NavPathfinder
 
     public NavPathfinder(NavGrid grid) { this.grid = grid; }
 
-    void Ensure()
+    /// <summary>Sizes the search arrays for the grid; called as the surface builds so that the first query of a level allocates nothing.</summary>
+    public void Ensure()
     {
         int n = grid.CellCount;
         if (parent.Length == n) return;

@@ -96,6 +96,7 @@ public sealed class NavigationSurface : Component
         grid.Recompute(new CellRect(0, 0, w, d), boxes, records.Count);
         grid.RefreshRegions();
         finder ??= new NavPathfinder(grid);
+        finder.Ensure();
         builtCell = cellSize; builtRadius = agentRadius; builtHeight = agentHeight; builtClimb = agentClimb;
         builtCenter = center; builtSize = size;
         isBuilt = true;

@@ -87,7 +87,6 @@ public sealed class OrvikGameController : Component
         audioSource = GetComponent<AudioSource>();
         var cam = Camera.main;
         if (cam != null && player != null) cameraOffset = cam.transform.position - player.transform.position;
-        AdoptOwnLevel();
         int g = currentGroup;
         // A stored group the level does not have (an older build's, or a damaged store) starts the level afresh;
         // left as it is, no group of its number could ever be cleared or reached.
@@ -102,25 +101,6 @@ public sealed class OrvikGameController : Component
         initUIText(g);
         SetSound(isSoundOn);
         UpdateHeart(0);
-    }
-
-    /// <summary>
-    /// A level scene opened directly (not from the hub or the previous level) is the level being played: the store
-    /// is made to say so, at its first group, so that its title, hints and the level after it follow from it.
-    /// </summary>
-    void AdoptOwnLevel()
-    {
-        var module = ReriDodaModule.Instance;
-        string scene = gameObject.Scene?.name ?? "";
-        for (int n = 1; n <= module.LevelCount; n++)
-        {
-            if (module.LevelScene(n) != scene) continue;
-            if (n == currentLevel) return;
-            Settings.SetInt(PREF_CURRENT_LEVEL, n);
-            Settings.SetInt(PREF_CURRENT_GROUP, 1);
-            Settings.Save();
-            return;
-        }
     }
 
     void setPlayerPosition(int g)

@@ -46,12 +46,14 @@ sealed class RescueInterface
         ui.levelText.outlineColor = Ink.WithAlpha(0.75f);
         var home = UI.Button(canvas, "HomeButton", "Home", TopLeft, new Vector2(115, -115), new Vector2(190, 96), color: new Color(0.3f, 0.45f, 0.85f), fontSize: 42);
         home.onClick.AddListener(home.gameObject.AddComponent<HomeButton>().OnHomeClick);
-        // On means muted: the box fills red while the sound is off.
-        ui.soundToggle = UI.Toggle(canvas, "SoundToggle", false, TopRight, new Vector2(-115, -115), new Vector2(190, 96));
+        // On means muted: the box fills red while the sound is off, and its label says which way the sound is.
+        ui.soundToggle = UI.Toggle(canvas, "SoundToggle", false, TopRight, new Vector2(-135, -115), new Vector2(230, 96));
         ui.soundToggle.GetComponent<Image>()!.color = new Color(0.3f, 0.45f, 0.85f);
         ui.soundToggle.graphic!.color = new Color(0.85f, 0.28f, 0.3f);
-        var mute = UI.Text(ui.soundToggle.transform, "Label", "Mute", 42, Color.white, Centre, Vector2.Zero, new Vector2(190, 96));
-        mute.raycastTarget = false;
+        var label = UI.Text(ui.soundToggle.transform, "Label", SoundLabel.On, 40, Color.white, Centre, Vector2.Zero, new Vector2(230, 96));
+        label.raycastTarget = false;
+        var follow = ui.soundToggle.gameObject.AddComponent<SoundLabel>();
+        (follow.toggle, follow.label) = (ui.soundToggle, label);
 
         var banner = UI.Text(canvas, "TurnText", "", 54, Color.white, Top, new Vector2(0, -225), new Vector2(900, 80));
         banner.outline = true;
@@ -66,13 +68,13 @@ sealed class RescueInterface
         if (tutorial)
         {
             var hint = UI.Group(canvas, "TutorialPanel");
-            Title(hint.transform, "Hint", "Tap a door to open it", 76, Color.white, new Vector2(0, -560));
-            Title(hint.transform, "Hint2", "The arrow shows which doors you can open", 44, new Color(1f, 0.95f, 0.8f), new Vector2(0, -650));
+            Title(hint.transform, "Hint", "Tap a door to open it", 76, Color.white, new Vector2(0, -690));
+            Title(hint.transform, "Hint2", "The arrow shows which doors you can open", 44, new Color(1f, 0.95f, 0.8f), new Vector2(0, -775));
             hint.gameObject.SetActive(false);
             ui.tutorialPanel = hint.gameObject;
         }
         var endHint = UI.Group(canvas, "TutorialPanelLevelEnd");
-        Title(endHint.transform, "Hint", "All clear! Open the green door", 68, Color.white, new Vector2(0, -560));
+        Title(endHint.transform, "Hint", "All clear! Open the green door", 68, Color.white, new Vector2(0, -690));
         endHint.gameObject.SetActive(false);
         ui.tutorialPanelLevelEnd = endHint.gameObject;
 

@@ -17,9 +17,10 @@ public sealed class TurnBanner : Component
         if (text == null || m == null) return;
         // Nothing is anybody's turn until the start tap. "Your turn" asks for a tap only while a door is marked
         // for it (the end door too, once the way out is clear), not while the player's side is still fighting.
-        string s = !m.Started || m.isOpeningDoor ? Moving
-            : m.turnState == TurnState.Blue && (m.gameState is GameState.Normal or GameState.Win) && AnyMarked(m) ? YourTurn
+        // The red side picks its door the moment its turn comes, so its banner stays up while that door swings.
+        string s = !m.Started ? Moving
             : m.turnState == TurnState.Red && m.gameState == GameState.Normal ? RedTurn
+            : m.turnState == TurnState.Blue && !m.isOpeningDoor && (m.gameState is GameState.Normal or GameState.Win) && AnyMarked(m) ? YourTurn
             : Moving;
         if (text.text != s) text.text = s;
     }

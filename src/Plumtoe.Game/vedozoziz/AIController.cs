@@ -114,6 +114,7 @@ public sealed class AIController : Component
         {
             GameController.COINS += 15;
             GameController.Instance?.UpdateCoinsTexts();
+            GameController.Instance?.PlaySound(RaceSounds.KnockOut);
             if (nameText != null) nameText.text = "";
             gameObject.SetActive(false);
         }

@@ -66,6 +66,8 @@ public sealed class GameController : Component
     public bool isRankReady;
     public ParticleSystem? confettiParticles;
     public float NameTextDistance = 3f;
+    /// <summary>Plays the race's sounds: the count-down, the player's take-offs, landings and bumps, the finish.</summary>
+    public AudioSource? audioSource;
 
     /// <summary>What the freed camera looks at when the scene's player is no stair runner (the slide race).</summary>
     public Transform? lookTarget;
@@ -82,6 +84,7 @@ public sealed class GameController : Component
             session.controller = this;
         }
         COINS = Settings.GetInt(PREF_COINS, 0);
+        audioSource = GetComponent<AudioSource>();
         followers = FindObjectsOfType<OrvikPlayerController>();
         foreach (var f in followers)
         {
@@ -95,6 +98,8 @@ public sealed class GameController : Component
     public override void Start()
     {
         mainCamera = Camera.main;
+        // The hub's sound setting holds here too: without a listening ear the race plays silent.
+        if (mainCamera?.GetComponent<AudioListener>() is { } ear) ear.enabled = SoundOn;
         canvases = [MENU, GAME, LEVELCOMPLETE, GAMEOVER];
         SetMenu();
     }
@@ -139,6 +144,7 @@ public sealed class GameController : Component
         countDown?.SetActive(false);
         playerController?.Go();
         aiManager?.ReleaseAIs();
+        PlaySound(RaceSounds.Go);
     }
 
     IEnumerator LerpCameraFOV(float target)
@@ -155,7 +161,9 @@ public sealed class GameController : Component
         ShowOnly(LEVELCOMPLETE);
         gameState = GameState.LEVELCOMPLETE;
         FirebaseStat.Instance?.LogFinishLevel(GetLevel());
-        if (liveRankingText != null && liveRankingText.text == "1") confettiParticles?.Play();
+        bool first = liveRankingText != null && liveRankingText.text == "1";
+        if (first) confettiParticles?.Play();
+        PlaySound(first ? RaceSounds.Won : RaceSounds.Finished);
         StartCoroutine(ShowRank());
         AdsManager.Instance?.ShowInterstitial(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL);
     }
@@ -165,6 +173,7 @@ public sealed class GameController : Component
         ShowOnly(GAMEOVER);
         gameState = GameState.GAMEOVER;
         FirebaseStat.Instance?.LogFinishLevel(GetLevel());
+        PlaySound(RaceSounds.Fell);
         AdsManager.Instance?.ShowInterstitial(AdsManager.INTERSTITIAL_ADUNIT_NAME_LEVEL);
     }
 
@@ -310,6 +319,8 @@ public sealed class GameController : Component
     }
 
     public void UpdateCoinsTexts() { }
+
+    public void PlaySound(AudioClip clip, float volume = 1f) => audioSource?.PlayOneShot(clip, volume);
 
     // ----- camera and fly button -----
 

@@ -213,8 +213,12 @@ public class OrvikPlayerController : Component
         Seat.TakeOff(transform, rig, parentFollower, fallingSpeed, flySpeed, animator);
         canCheckRoad = false;
         StartCoroutine(AllowRoadCheck());
-        // Only the player's own take-off is felt in the hand.
-        if (!isAI) Haptics.LightImpact();
+        // Only the player's own take-off is felt in the hand and heard.
+        if (!isAI)
+        {
+            Haptics.LightImpact();
+            Race?.PlaySound(RaceSounds.TakeOff);
+        }
     }
 
     IEnumerator AllowRoadCheck()
@@ -244,7 +248,11 @@ public class OrvikPlayerController : Component
         StartCoroutine(AllowFly());
         Seat.Land(transform, rig, offsetCenter, parentFollower, splineProjector, stair, animator, initialLocalPos);
         fallingSpeed = initialFallingSpeed;
-        if (!isAI) Haptics.LightImpact();
+        if (!isAI)
+        {
+            Haptics.LightImpact();
+            Race?.PlaySound(RaceSounds.Land, 0.8f);
+        }
     }
 
     IEnumerator AllowFly()
@@ -370,6 +378,7 @@ public class OrvikPlayerController : Component
         {
             animator?.Play("GetHitWhenRun");
             HitObstacle();
+            if (!isAI) Race?.PlaySound(RaceSounds.Bump);
         }
         if (other.CompareTag("StairMoveUp")) ScaleSpeeds(0.5f);
         if (other.CompareTag("StairMoveDown")) ScaleSpeeds(2f);

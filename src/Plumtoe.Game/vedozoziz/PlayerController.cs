@@ -131,6 +131,7 @@ public sealed class PlayerController : Component
         transform.localEulerAngles = new Vector3(0f, transform.localEulerAngles.Y, 0f);
         canCheckRoad = false;
         StartCoroutine(AllowRoadCheck());
+        Race?.PlaySound(RaceSounds.TakeOff);
     }
 
     IEnumerator AllowRoadCheck()
@@ -176,6 +177,7 @@ public sealed class PlayerController : Component
         if (parentFollower != null) parentFollower.motionRotationOffset = Vector3.Zero;
         Seat.SitOn(transform, rotationCenter, initialLocalPos);
         fallingSpeed = initialFallingSpeed;
+        Race?.PlaySound(RaceSounds.Land, 0.8f);
     }
 
     IEnumerator AllowFly()

@@ -10,6 +10,9 @@ namespace Plumtoe.Game.VedozOziz;
 /// </summary>
 public static class RaceBuilder
 {
+    /// <summary>How high a rival's name label floats over its feet.</summary>
+    const float LabelHeight = 2.6f;
+
     const float JointSize = 1.2f;
     const float RoadPiece = 2f;
 
@@ -32,10 +35,13 @@ public static class RaceBuilder
         start.transform.position = player.transform.position;
 
         var ai = new GameObject("AIManager").AddComponent<AIManager>();
-        foreach (var r in d.rivals)
+        var labels = new TextLabel[d.rivals.Count];
+        for (int i = 0; i < d.rivals.Count; i++)
         {
+            var r = d.rivals[i];
             var rival = MakeRunner(r, stairs[r.stair].spline, ai.transform, r.name, CharacterBuilder.RunnerLook(r.color), r);
             rival.playerName = r.name;
+            labels[i] = rival.nameText!;
         }
 
         var cam = MakeCameras(d.camera, player, finish, out var brain, out var vcam, out var menuPose, out var jumpPose);
@@ -44,6 +50,7 @@ public static class RaceBuilder
         var ui = RaceInterface.Make(level, slideRace: false, offerSlide: Scenes.IsInBuild(VedozOzizModule.SlideScene));
 
         var g = new GameObject("GameController");
+        g.AddComponent<AudioSource>();
         var c = g.AddComponent<GameController>();
         c.aiManager = ai;
         c.cameraMenuPosition = menuPose;
@@ -54,6 +61,9 @@ public static class RaceBuilder
         c.EndPoint = endPoint;
         c.confettiParticles = confetti;
         player.confettiParticles = confetti;
+        var spacing = g.AddComponent<LabelSpacing>();
+        spacing.labels = labels;
+        spacing.baseHeight = LabelHeight;
         ui.Wire(c, () => Scenes.LoadScene(VedozOzizModule.SlideScene));
     }
 
@@ -277,7 +287,7 @@ public static class RaceBuilder
         c.crown = RaceLook.Crown(g.transform);
         c.crown.SetActive(false);
         var label = g.CreateChild("NameLabel");
-        label.transform.localPosition = new Vector3(0f, 2.6f, 0f);
+        label.transform.localPosition = new Vector3(0f, LabelHeight, 0f);
         var text = label.AddComponent<TextLabel>();
         text.size = 0.3f;
         text.color = rival?.color ?? Color.white;

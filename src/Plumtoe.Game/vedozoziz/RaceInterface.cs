@@ -15,6 +15,8 @@ sealed class RaceInterface
     public const int BoardRows = 10;
     static readonly Color Ink = new(0.1f, 0.12f, 0.25f);
     static readonly Color Sky = ShellLook.VedozOzizColor;
+    /// <summary>Where the coin count sits on the race screens: under the home button.</summary>
+    static readonly Vector2 CoinCorner = new(130, -225);
     static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
     public GameObject Menu = null!, Game = null!, Complete = null!, Over = null!, FlyButton = null!, CountDown = null!, Loading = null!;
@@ -43,6 +45,7 @@ sealed class RaceInterface
         ui.LevelText = Label(menu.transform, "LevelText", slideRace ? "Slide race" : "Level " + RankTexts.Plain(level), 72, Top, new Vector2(0, -440), new Vector2(800, 110));
         Label(menu.transform, "Hint", slideRace ? "Drag to roll, roll far to fly out" : "Drag to steer, lean into a branch,\ndrag far and tap FLY to glide",
             46, Bottom, new Vector2(0, 640), new Vector2(1000, 160));
+        CoinBadge(menu.transform, TopLeft, CoinCorner, 1f);
         ui.Start = UI.Button(menu.transform, "StartButton", "Start", Bottom, new Vector2(0, 420), new Vector2(520, 170), fontSize: 80);
         if (!slideRace && offerSlide)
             ui.Slide = UI.Button(menu.transform, "SlideRaceButton", "Slide race", Bottom, new Vector2(0, 230), new Vector2(420, 110),
@@ -51,7 +54,7 @@ sealed class RaceInterface
         var game = UI.Group(canvas, "GamePanel");
         ui.Game = game.gameObject;
         ui.Progress = UI.Slider(game.transform, "ProgressSlider", 0f, 1f, 0f, Top, new Vector2(0, -120), new Vector2(560, 36));
-        ui.Progress.interactable = false;
+        StyleProgress(ui.Progress);
         var badge = UI.Image(game.transform, "RankBadge", new Color(1f, 1f, 1f, 0.9f), TopRight, new Vector2(-130, -250), new Vector2(190, 190));
         badge.cornerRadius = 95;
         badge.shadow = true;
@@ -59,24 +62,30 @@ sealed class RaceInterface
         badge.gameObject.SetActive(!slideRace);
         UI.Text(badge.transform, "RankTitle", "Rank", 34, Ink, Centre, new Vector2(0, 48), new Vector2(180, 50));
         ui.LiveRank = UI.Text(badge.transform, "LiveRankText", "1", 96, Ink, Centre, new Vector2(0, -18), new Vector2(180, 110));
+        CoinBadge(game.transform, TopLeft, CoinCorner, 1f);
         ui.Fly = UI.Button(game.transform, "FlyButton", "FLY", Bottom, new Vector2(0, 330), new Vector2(360, 170), color: new Color(0.95f, 0.35f, 0.55f), fontSize: 84);
         ui.FlyButton = ui.Fly.gameObject;
         ui.FlyButton.SetActive(false);
 
-        var count = Label(canvas, "CountDown", "2", 300, Centre, new Vector2(0, 200), new Vector2(600, 360));
+        var count = Label(canvas, "CountDown", "2", 300, Centre, new Vector2(0, 420), new Vector2(600, 360));
         var cd = count.gameObject.AddComponent<CountDownText>();
         cd.label = count;
         ui.CountDown = count.gameObject;
         ui.CountDown.SetActive(false);
 
-        ui.Complete = ResultPanel(canvas, "LevelCompletePanel", slideRace ? "Splash! Level complete" : "Finish!", new Color(0.15f, 0.55f, 0.4f, 0.92f));
+        ui.Complete = ResultPanel(canvas, "LevelCompletePanel", slideRace ? "Splash! Level complete" : "Finish!", new Color(0.15f, 0.55f, 0.4f),
+            slideRace ? 760f : 1240f);
         var completeBox = ui.Complete.transform.GetChild(0);
         ui.Next = UI.Button(completeBox, "NextButton", "Next", Bottom, new Vector2(160, 110), new Vector2(300, 130), fontSize: 64);
         ui.Retry = UI.Button(completeBox, "RetryButton", "Retry", Bottom, new Vector2(-180, 110), new Vector2(260, 110),
             color: new Color(0.4f, 0.45f, 0.6f), fontSize: 50);
         ui.RankParent = RankBoard(completeBox);
+        // The slide race has no rank board; its finish shows the coins the knock-outs earned.
+        if (slideRace) CoinBadge(completeBox, Centre, new Vector2(0, 40), 2f);
 
-        ui.Over = ResultPanel(canvas, "GameOverPanel", "You fell off!", new Color(0.6f, 0.18f, 0.3f, 0.92f));
+        ui.Over = ResultPanel(canvas, "GameOverPanel", "You fell off!", new Color(0.6f, 0.18f, 0.3f), 760f);
+        Label(ui.Over.transform.GetChild(0), "OverHint", slideRace ? "Keep to the tube: a roll\ntoo far throws you out" : "Lean into a branch at each junction,\nor glide over the gaps with FLY",
+            44, Centre, new Vector2(0, 40), new Vector2(860, 160));
         ui.OverRetry = UI.Button(ui.Over.transform.GetChild(0), "GameoverRetryButton", "Retry", Bottom, new Vector2(0, 120), new Vector2(420, 150), fontSize: 70);
 
         var home = UI.Button(canvas, "HomeButton", "Home", TopLeft, new Vector2(110, -110), new Vector2(180, 90), color: new Color(0.3f, 0.45f, 0.85f), fontSize: 40);
@@ -91,14 +100,54 @@ sealed class RaceInterface
         return ui;
     }
 
-    /// <summary>A shaded screen with a tall box (its first child) and a title at the box's top.</summary>
-    static GameObject ResultPanel(Transform canvas, string name, string title, Color color)
+    /// <summary>
+    /// The progress bar reads as a track to the finish, not as a control: bright fill, the runner's blue dot,
+    /// a chequered flag at the end. No pointer reaches it (nothing on it takes a hit), so the player cannot
+    /// drag it, and it carries no greyed-out disabled look.
+    /// </summary>
+    static void StyleProgress(Slider progress)
     {
-        var shade = UI.Panel(canvas, name, new Color(0f, 0f, 0f, 0.35f));
-        var box = UI.Image(shade.transform, "Box", color, Centre, new Vector2(0, -40), new Vector2(920, 1240));
+        if (progress.targetGraphic is Image back)
+        {
+            back.color = new Color(0.1f, 0.12f, 0.25f, 0.35f);
+            back.raycastTarget = false;
+        }
+        if (progress.fillRect?.gameObject.GetComponent<Image>() is { } fill) fill.color = new Color(0.45f, 0.9f, 0.35f);
+        if (progress.handleRect?.gameObject.GetComponent<Image>() is { } dot) dot.color = new Color(0.2f, 0.55f, 1f);
+        var flag = UI.Image(progress.transform, "FinishFlag", Color.white, new Vector2(1f, 0.5f), new Vector2(34, 0), new Vector2(48, 48));
+        flag.cornerRadius = 8;
+        flag.shadow = true;
+        flag.raycastTarget = false;
+        // Two dark squares on the white make the chequer.
+        for (int i = 0; i < 2; i++)
+            UI.Image(flag.transform, "Check" + i, Ink, new Vector2(i == 0 ? 0.27f : 0.73f, i == 0 ? 0.73f : 0.27f), Vector2.Zero, new Vector2(20, 20))
+                .raycastTarget = false;
+    }
+
+    /// <summary>The coin count under the home button: a gold coin and the number beside it.</summary>
+    static void CoinBadge(Transform parent, Vector2 anchor, Vector2 at, float scale)
+    {
+        var badge = UI.Image(parent, "CoinBadge", new Color(0.1f, 0.12f, 0.25f, 0.55f), anchor, at, new Vector2(220, 84) * scale);
+        badge.cornerRadius = 42 * scale;
+        badge.raycastTarget = false;
+        var coin = UI.Image(badge.transform, "Coin", new Color(1f, 0.8f, 0.2f), new Vector2(0f, 0.5f), new Vector2(42, 0) * scale, new Vector2(60, 60) * scale);
+        coin.cornerRadius = 30 * scale;
+        coin.raycastTarget = false;
+        var text = Label(badge.transform, "CoinsText", "0", (int)(50 * scale), new Vector2(0f, 0.5f), new Vector2(135, 0) * scale, new Vector2(130, 70) * scale);
+        badge.gameObject.AddComponent<CoinCounter>().label = text;
+    }
+
+    /// <summary>
+    /// A shaded screen with a tall solid box (its first child) and a title at the box's top; the shade is dark
+    /// enough that the race behind it, labels and all, stays out of the way of the board.
+    /// </summary>
+    static GameObject ResultPanel(Transform canvas, string name, string title, Color color, float height)
+    {
+        var shade = UI.Panel(canvas, name, new Color(0.02f, 0.03f, 0.1f, 0.72f));
+        var box = UI.Image(shade.transform, "Box", color, Centre, new Vector2(0, -40), new Vector2(920, height));
         box.cornerRadius = 60;
         box.shadow = true;
-        Label(box.transform, "Title", title, 84, Top, new Vector2(0, -100), new Vector2(880, 130));
+        Label(box.transform, "Title", title, title.Length > 16 ? 68 : 84, Top, new Vector2(0, -100), new Vector2(880, 130));
         return shade.gameObject;
     }
 

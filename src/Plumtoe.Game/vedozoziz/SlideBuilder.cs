@@ -7,6 +7,8 @@ namespace Plumtoe.Game.VedozOziz;
 /// <summary>Makes the slide race: the tube along its spline, the pool at its end, the riders, cameras and screens.</summary>
 public static class SlideBuilder
 {
+    /// <summary>How high a rival's name label floats over its seat.</summary>
+    const float LabelHeight = 2.2f;
     const int RingSteps = 14;
     const float RimDegrees = 110f;
 
@@ -65,6 +67,7 @@ public static class SlideBuilder
 
         var ui = RaceInterface.Make(0, slideRace: true, offerSlide: false);
         var g = new GameObject("GameController");
+        g.AddComponent<AudioSource>();
         var c = g.AddComponent<GameController>();
         c.cameraMenuPosition = menu.transform;
         c.cameraJumpingPosition = jump.transform;
@@ -72,6 +75,9 @@ public static class SlideBuilder
         c.virtualCam = v;
         c.lookTarget = player.transform;
         c.confettiParticles = player.confettiParticles;
+        var spacing = g.AddComponent<LabelSpacing>();
+        spacing.labels = rivals.Select(r => r.nameText!).ToArray();
+        spacing.baseHeight = LabelHeight;
         var starter = g.AddComponent<SlideStarter>();
         starter.player = player;
         starter.rivals = rivals;
@@ -173,7 +179,7 @@ public static class SlideBuilder
         ai.maxAngle = r.maxAngle;
         ai.timeBetweenChange = r.timeBetweenChange;
         var label = body.CreateChild("NameLabel");
-        label.transform.localPosition = new Vector3(0f, 2.2f, 0f);
+        label.transform.localPosition = new Vector3(0f, LabelHeight, 0f);
         var text = label.AddComponent<TextLabel>();
         text.text = r.name;
         text.size = 0.42f;

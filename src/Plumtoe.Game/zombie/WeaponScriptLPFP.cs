@@ -62,6 +62,9 @@ public abstract class WeaponScriptLPFP : Component
     /// <summary>An automatic reload is waiting for its delay; one per empty magazine.</summary>
     bool reloadPending;
     int shownAmmo = int.MinValue;
+    // The flash's light goes out at this time: ten shots a second, so a time looked at every frame rather
+    // than a routine per shot. Negative while the light is out.
+    float lightOffAt = -1f;
     string? shownName;
 
     public override void Awake()
@@ -78,6 +81,18 @@ public abstract class WeaponScriptLPFP : Component
         if (totalAmmoText != null) totalAmmoText.text = ammo.ToString(CultureInfo.InvariantCulture);
         initialSwayPosition = transform.localPosition;
         if (shootAudioSource != null) shootAudioSource.clip = SoundClips.shootSound;
+        PrewarmPools();
+    }
+
+    // Enough copies for a gun firing without pause: bullets fly for up to two seconds, casings fall for
+    // about one, at ten shots a second.
+    const int BulletCopies = 24, CasingCopies = 16;
+
+    void PrewarmPools()
+    {
+        if (ZombieSession.Current is not { } session) return;
+        if (Templates.bulletTemplate != null) session.Prewarm(Templates.bulletTemplate.gameObject, BulletCopies);
+        if (Templates.casingTemplate != null) session.Prewarm(Templates.casingTemplate.gameObject, CasingCopies);
     }
 
     protected void RollMuzzleflashValue()
@@ -88,6 +103,11 @@ public abstract class WeaponScriptLPFP : Component
     /// <summary>The ammo text and what the animator says the gun is busy with.</summary>
     protected void ReadAmmoAndAnimation()
     {
+        if (lightOffAt >= 0f && Time.time >= lightOffAt)
+        {
+            lightOffAt = -1f;
+            if (muzzleflashLight != null) muzzleflashLight.enabled = false;
+        }
         // Written only when the number changes, so that steady frames allocate nothing.
         if (currentAmmoText != null && currentAmmo != shownAmmo)
         {
@@ -139,7 +159,11 @@ public abstract class WeaponScriptLPFP : Component
 
     protected void EmitMuzzle() => muzzleParticles?.Emit(1);
 
-    protected void StartMuzzleLight() => StartCoroutine(MuzzleFlashLight());
+    protected void StartMuzzleLight()
+    {
+        if (muzzleflashLight != null) muzzleflashLight.enabled = true;
+        lightOffAt = Time.time + lightDuration;
+    }
 
     /// <summary>The bullet, bent towards the nearest zombie in the cone, and the casing out of the port.</summary>
     protected void SpawnBulletAndCasing()
@@ -191,13 +215,6 @@ public abstract class WeaponScriptLPFP : Component
     {
         yield return new WaitForSeconds(showBulletInMagDelay);
         if (bulletInMagRenderer != null) bulletInMagRenderer.enabled = true;
-    }
-
-    IEnumerator MuzzleFlashLight()
-    {
-        if (muzzleflashLight != null) muzzleflashLight.enabled = true;
-        yield return new WaitForSeconds(lightDuration);
-        if (muzzleflashLight != null) muzzleflashLight.enabled = false;
     }
 
     protected bool isState(string state) => anim != null && anim.layerCount > 0 && anim.GetCurrentAnimatorStateInfo(0).IsName(state);

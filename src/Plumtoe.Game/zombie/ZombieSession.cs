@@ -22,6 +22,16 @@ public sealed class ZombieSession : EngineSystem
         return pool;
     }
 
+    /// <summary>
+    /// Fills the pool of a template up to <paramref name="count"/> waiting copies while the level loads, so that
+    /// the first volleys take copies rather than make them.
+    /// </summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        var pool = PoolFor(template);
+        pool.FillTo(count);
+    }
+
     /// <summary>A new level's templates are new: the pools of the last level went with its scene.</summary>
     public void ClearPools() => pools.Clear();
 

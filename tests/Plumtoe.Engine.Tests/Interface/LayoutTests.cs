@@ -38,6 +38,33 @@ public class LayoutTests
         Assert.Equal(0.5f * s, f.Rect("Corner").pixelScale.X, 4);
     }
 
+    [Fact]
+    public void TheWindowsLayoutReusesTheFramesAndRelaysOutForANewSizeOrFrame()
+    {
+        using var f = new InterfaceFixture(540, 960, BuildHud);
+        var ui = f.ui;
+        // The early pass of this frame has laid it out: the window's request does no work, nor does a second.
+        long made = ui.LayoutCount;
+        Assert.False(ui.LayoutOnce());
+        Assert.False(ui.LayoutOnce());
+        Assert.Equal(made, ui.LayoutCount);
+
+        // A new screen size within the frame lays out again, at the new size, once.
+        f.engine.Input.SetScreen(1080, 1920);
+        Assert.True(ui.LayoutOnce());
+        Assert.False(ui.LayoutOnce());
+        Assert.Equal(made + 1, ui.LayoutCount);
+        AssertRect(new Rect(540 - 200, 125, 400, 150), f.Rect("Play").screenRect);
+
+        // The next frame lays out in its early pass, and a move made since shows in the next request's frame.
+        var play = f.Rect("Play");
+        play.anchoredPosition += new Vector2(100, 0);
+        f.Step();
+        Assert.Equal(made + 2, ui.LayoutCount);
+        Assert.False(ui.LayoutOnce());
+        AssertRect(new Rect(640 - 200, 125, 400, 150), play.screenRect);
+    }
+
     [Theory, MemberData(nameof(Sizes))]
     public void HitTestingFindsTheTopmostCatchingElement(int w, int h, float s)
     {

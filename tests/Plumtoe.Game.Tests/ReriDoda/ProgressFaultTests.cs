@@ -110,15 +110,19 @@ public class ProgressFaultTests
     public void ALevelSceneOpenedDirectlyIsTheLevelPlayedFromItsFirstGroup()
     {
         // Level 1 stored at its third group; level 6's scene is opened as --scene does.
-        using var run = new LevelRun(1, group: 3);
-        run.Tick();
+        using var run = new GameRun();
+        run.Engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_LEVEL, 1);
+        run.Engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_GROUP, 3);
+        GameBuild.PrepareStart(run.Engine, "DHLevel006");
         run.Engine.Scenes.LoadNow("DHLevel006");
         run.Tick();
-        var c = run.Controller;
+        var hero = OrvikGameController.Instance!.player!;
+        var c = OrvikGameController.Instance!;
         Assert.Equal("Level 6 - 1", c.LevelText!.text);
         Assert.Equal("Draw to start", c.StartPanelText!.text);
         Assert.Equal(6, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
         Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
-        Assert.Equal(c.startPositions[0].transform.position, run.Hero.transform.position);
+        Assert.Equal(c.startPositions[0].transform.position, hero.transform.position);
+        Assert.Contains("\"DHcurrentLevel\": 6", File.ReadAllText(Path.Combine(run.DataDirectory, "settings.json")));
     }
 }

@@ -57,7 +57,9 @@ public class LevelFlowTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
     public void NothingIsAnybodysTurnUntilTheStartTapAndTheStartScreenLeavesTheLeaderInSight(int level)
     {
@@ -86,21 +88,29 @@ public class LevelFlowTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void TheBannerAsksForATapOnlyWhileADoorIsMarkedTheEndDoorIncluded(int level)
+    public void TheBannerAsksForATapOnlyWhileADoorIsMarkedAndNamesTheRedSideWhileItsDoorSwings(int level)
     {
         using var run = new RescueRun(level, firstPlayDone: true);
         var banner = run.Engine.FindByName("TurnText")!.GetComponent<Text>()!;
-        int askedWithNothingMarked = 0, askedForTheEndDoor = 0;
+        int askedWithNothingMarked = 0, askedForTheEndDoor = 0, redSwings = 0, redSwingsUnnamed = 0;
         var state = run.Play(RescueRun.InOrder(SolutionTests.Orders[level]), eachFrame: r =>
         {
             var m = r.M;
             bool asks = banner.text == TurnBanner.YourTurn;
             if (asks && !m.doors.Any(d => d.canOpen && d.state == DoorState.Closed)) askedWithNothingMarked++;
             if (asks && m.gameState == GameState.Win && m.doors.Any(d => d.IsEndDoor && d.canOpen)) askedForTheEndDoor++;
+            if (m.turnState == TurnState.Red && m.isOpeningDoor)
+            {
+                redSwings++;
+                if (banner.text != TurnBanner.RedTurn) redSwingsUnnamed++;
+            }
         });
         Assert.Equal(GameState.Finish, state);
         Assert.Equal(0, askedWithNothingMarked);
         Assert.True(askedForTheEndDoor > 0, "the end door was never asked for");
+        // While the red side's door swings, the banner says whose move that is.
+        Assert.True(redSwings > 0, "the red side never opened a door");
+        Assert.Equal(0, redSwingsUnnamed);
     }
 
     [Fact]
@@ -172,13 +182,30 @@ public class LevelFlowTests
         using var run = new RescueRun(1);
         run.Tick(2);
         var toggle = run.M.soundToggle!;
+        var label = toggle.transform.Find("Label")!.GetComponent<Text>()!;
         Assert.False(toggle.isOn);
+        Assert.Equal(SoundLabel.On, label.text);
         run.Tap("SoundToggle");
         Assert.True(toggle.isOn);
+        Assert.Equal(SoundLabel.Off, label.text);
         Assert.Equal(0, run.Engine.Settings.GetInt(RescueGameManager.PREF_SOUND_ON, 1));
         Assert.False(run.M.SoundOn);
         run.Tap("SoundToggle");
         Assert.Equal(1, run.Engine.Settings.GetInt(RescueGameManager.PREF_SOUND_ON, 0));
+        Assert.Equal(SoundLabel.On, label.text);
+    }
+
+    [Fact]
+    public void ALevelOpenedWithTheSoundOffShowsTheSwitchMuted()
+    {
+        using var run = new RescueRun(1);
+        run.Engine.Settings.SetInt(RescueGameManager.PREF_SOUND_ON, 0);
+        run.Engine.Scenes.LoadScene("RescueLevel001");
+        run.TickUntil(() => RescueGameManager.Instance?.soundToggle is { isOn: true }, 60, "the level again, muted");
+        run.Tick();
+        var toggle = run.M.soundToggle!;
+        Assert.Equal(SoundLabel.Off, toggle.transform.Find("Label")!.GetComponent<Text>()!.text);
+        Assert.False(Camera.main!.GetComponent<AudioListener>()!.enabled);
     }
 
     [Fact]

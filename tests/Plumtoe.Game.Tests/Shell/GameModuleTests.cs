@@ -1,5 +1,4 @@
 using Plumtoe.Engine;
-using Plumtoe.Game.ReriDoda;
 using Plumtoe.Game.Shell;
 
 namespace Plumtoe.Game.Tests.Shell;
@@ -56,21 +55,5 @@ public class GameModuleTests
         Assert.Equal(stored, run.Engine.Settings.GetInt("tarot_level"));
         Assert.Equal(1, run.Engine.Settings.GetInt("tarot_group"));
         Assert.Equal(refused != null, problem != null);
-    }
-
-    /// <summary>A level opened by name (the host's --scene) is stored as the level played, with what goes with it.</summary>
-    [Fact]
-    public void ALevelOpenedDirectlyIsTheLevelStored()
-    {
-        using var run = new GameRun();
-        run.Engine.Settings.SetInt(OrvikGameController.PREF_CURRENT_GROUP, 3);
-        GameBuild.PrepareStart(run.Engine, "DHLevel004");
-        run.Engine.Scenes.LoadNow("DHLevel004");
-        run.Tick(2);
-        Assert.Equal(4, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_LEVEL));
-        Assert.Equal(1, run.Engine.Settings.GetInt(OrvikGameController.PREF_CURRENT_GROUP));
-        Assert.Equal("Level 4 - 1", OrvikGameController.Instance!.LevelText!.text);
-        var saved = File.ReadAllText(Path.Combine(run.DataDirectory, "settings.json"));
-        Assert.Contains("DHcurrentLevel", saved);
     }
 }

@@ -7,8 +7,9 @@ namespace Plumtoe.Game.Tests.VedozOziz;
 /// <summary>A Vedoz Oziz level running headless as the hub leaves it (level N stored), with the race's parts at hand.</summary>
 sealed class RaceRun : GameRun
 {
-    public RaceRun(int level, ulong seed = 7, Action<Engine.Engine>? install = null) : base(install: install, seed: seed, dataFolder: false) =>
-        PrepareLevel(VedozOzizModule.Instance, level, []);
+    public RaceRun(int level, ulong seed = 7, Action<Engine.Engine>? install = null, params (string key, int value)[] store)
+        : base(install: install, seed: seed, dataFolder: false) =>
+        PrepareLevel(VedozOzizModule.Instance, level, store);
 
     public GameController Controller => GameController.Instance ?? throw new InvalidOperationException("no race controller");
     public OrvikPlayerController Player => Controller.playerController!;

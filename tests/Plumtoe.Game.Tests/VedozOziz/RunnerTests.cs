@@ -152,7 +152,7 @@ public class RunnerTests
         Assert.Equal(OrvikPlayerController.CONTROLMODE.FLY, p.controlMode);
     }
 
-    static Collider Zone(string tag)
+    internal static Collider Zone(string tag)
     {
         var g = new GameObject(tag) { tag = tag };
         var b = g.AddComponent<BoxCollider>();
