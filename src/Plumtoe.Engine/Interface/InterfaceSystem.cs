@@ -21,6 +21,8 @@ public sealed class InterfaceSystem : EngineSystem
     bool locatorAdded;
     // The frame and screen size of the last layout, and how many layouts have been made.
     int laidOutFrame = -1, laidOutWidth, laidOutHeight;
+    // A canvas came or went since the last layout (a scene switch, a canvas made or destroyed).
+    bool canvasesChanged = true;
     long layouts;
 
     /// <summary>The visible elements from the last layout, in drawing order (last on top).</summary>
@@ -41,13 +43,16 @@ public sealed class InterfaceSystem : EngineSystem
 
     internal void Add(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (!canvases.Contains(c)) { canvases.Add(c); canvasesChanged = true; }
         if (locatorAdded) return;
         locatorAdded = true;
         Engine.ScreenLocators.Add(Locate);
     }
 
-    internal void Remove(Canvas c) => canvases.Remove(c);
+    internal void Remove(Canvas c)
+    {
+        if (canvases.Remove(c)) canvasesChanged = true;
+    }
 
     Vector2? Locate(GameObject g)
     {
@@ -62,9 +67,7 @@ public sealed class InterfaceSystem : EngineSystem
 
     /// <summary>
     /// Lays out unless a layout was already made this frame for the current screen size, and tells whether it
-    /// did. The window draws with it: the frame's layout (the early pass's, or a later one asked for by a
-    /// hook) is reused. Changes the hooks make to rectangles after the frame's last layout show the next
-    /// frame; what they switch off or destroy is not drawn (the renderer checks each element).
+    /// did. The window draws with it: the frame's layout, made in the late pass after every hook, is reused.
     /// </summary>
     public bool LayoutOnce()
     {
@@ -81,6 +84,7 @@ public sealed class InterfaceSystem : EngineSystem
         SortCanvases();
         int w = Engine.Input.screenWidth, h = Engine.Input.screenHeight;
         laidOutFrame = Engine.Clock.frameCount; laidOutWidth = w; laidOutHeight = h;
+        canvasesChanged = false;
         layouts++;
         foreach (var canvas in sorted)
         {
@@ -187,10 +191,17 @@ public sealed class InterfaceSystem : EngineSystem
 
     protected internal override int Order => -100;
 
-    // Before the per-frame hooks, so that they see this frame's clicks and ask about this frame's layout.
+    // The frame's one layout comes after every hook has moved what it moves, so that the window draws this
+    // frame's interface; the next frame's pointer is routed against that same layout, which is what the
+    // player saw and pressed.
+    protected internal override void LateUpdate(float deltaTime) => Layout();
+
+    // Before the per-frame hooks, so that they see this frame's clicks. The last frame's layout is what is on
+    // screen; it is made again only when there is none for this screen size or a canvas came or went since.
     protected internal override void EarlyUpdate(float deltaTime)
     {
-        Layout();
+        if (canvasesChanged || laidOutFrame < 0 || laidOutWidth != Engine.Input.screenWidth || laidOutHeight != Engine.Input.screenHeight)
+            Layout();
         var input = Engine.Input;
         var pos = input.PointerPosition;
         var target = HandlerOf(HitTest(pos));
