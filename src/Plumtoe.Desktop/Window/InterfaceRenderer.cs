@@ -23,17 +23,17 @@ internal sealed class InterfaceRenderer
     }
 
     /// <summary>
-    /// Lays the interface out for drawing and finds the last element, in drawing order, that paints every
+    /// Lays the interface out for drawing (at most once a frame: the frame's layout is reused) and finds the last element, in drawing order, that paints every
     /// pixel of the window opaquely (a full-window backdrop), or -1. The world and whatever the interface
     /// draws before it cannot be seen.
     /// </summary>
     public int Prepare(Engine.Engine engine, int width, int height)
     {
         var ui = engine.GetSystem<InterfaceSystem>();
-        ui.Layout();
+        ui.LayoutOnce();
         var elements = ui.Elements;
         for (int i = elements.Count - 1; i >= 0; i--)
-            if (elements[i].graphic is Engine.Image img && Covers(img, elements[i].rect, width, height)) return i;
+            if (elements[i].graphic is Engine.Image img && Shown(img) && Covers(img, elements[i].rect, width, height)) return i;
         return -1;
     }
 
@@ -56,7 +56,7 @@ internal sealed class InterfaceRenderer
         for (int i = Math.Max(0, covering); i < elements.Count; i++)
         {
             var e = elements[i];
-            if (e.graphic == null) continue;
+            if (e.graphic == null || !Shown(e.graphic)) continue;
             var feedback = FeedbackFor(e.graphic, e.rect);
             var r = ToWindow(e.rect.screenRect, height);
             r.Y += feedback.press;
@@ -76,6 +76,9 @@ internal sealed class InterfaceRenderer
             }
         }
     }
+
+    // The layout may be from before this frame's hooks: what they switched off or destroyed since is not drawn.
+    static bool Shown(Graphic g) => g.IsAlive && g.isActiveAndEnabled;
 
     readonly record struct Feedback(float tint, float alpha, float press);
 

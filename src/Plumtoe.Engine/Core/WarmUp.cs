@@ -5,7 +5,8 @@ namespace Plumtoe.Engine;
 /// physics library's contact solver) is compiled the first time it runs, and on a frame of play that is a
 /// stall of milliseconds. So as the engine comes up, before the first scene loads, the paths that play reaches
 /// late run once on throwaway data: physics contacts and queries, the settings store's writes and its save
-/// text, a material copy and a method called by name (as buttons and animation events call them).
+/// text, a material copy, a method called by name (as buttons and animation events call them), and the
+/// spline and Bézier path code.
 /// </summary>
 static class WarmUp
 {
@@ -44,6 +45,7 @@ static class WarmUp
             SettingsStore.WarmUp();
             _ = new Material(new Material(Color.white, "Warm-up"));
             MessageDispatch.Send(new Poked(), nameof(Poked.Poke));
+            PathsWarmUp.Exercise();
         }
         catch (Exception e)
         {

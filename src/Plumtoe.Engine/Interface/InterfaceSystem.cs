@@ -19,6 +19,11 @@ public sealed class InterfaceSystem : EngineSystem
     GameObject? pressed;
     GameObject? hovered;
     bool locatorAdded;
+    // The frame and screen size of the last layout, and how many layouts have been made.
+    int laidOutFrame = -1, laidOutWidth, laidOutHeight;
+    // A canvas came or went since the last layout (a scene switch, a canvas made or destroyed).
+    bool canvasesChanged = true;
+    long layouts;
 
     /// <summary>The visible elements from the last layout, in drawing order (last on top).</summary>
     public IReadOnlyList<InterfaceElement> Elements => elements;
@@ -38,13 +43,16 @@ public sealed class InterfaceSystem : EngineSystem
 
     internal void Add(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (!canvases.Contains(c)) { canvases.Add(c); canvasesChanged = true; }
         if (locatorAdded) return;
         locatorAdded = true;
         Engine.ScreenLocators.Add(Locate);
     }
 
-    internal void Remove(Canvas c) => canvases.Remove(c);
+    internal void Remove(Canvas c)
+    {
+        if (canvases.Remove(c)) canvasesChanged = true;
+    }
 
     Vector2? Locate(GameObject g)
     {
@@ -54,12 +62,30 @@ public sealed class InterfaceSystem : EngineSystem
     }
 
     // ----- layout -----
+    /// <summary>How many layouts this system has made.</summary>
+    public long LayoutCount => layouts;
+
+    /// <summary>
+    /// Lays out unless a layout was already made this frame for the current screen size, and tells whether it
+    /// did. The window draws with it: the frame's layout, made in the late pass after every hook, is reused.
+    /// </summary>
+    public bool LayoutOnce()
+    {
+        if (laidOutFrame == Engine.Clock.frameCount && laidOutWidth == Engine.Input.screenWidth && laidOutHeight == Engine.Input.screenHeight)
+            return false;
+        Layout();
+        return true;
+    }
+
     /// <summary>Lays out every active canvas for the current screen size.</summary>
     public void Layout()
     {
         elements.Clear();
         SortCanvases();
         int w = Engine.Input.screenWidth, h = Engine.Input.screenHeight;
+        laidOutFrame = Engine.Clock.frameCount; laidOutWidth = w; laidOutHeight = h;
+        canvasesChanged = false;
+        layouts++;
         foreach (var canvas in sorted)
         {
             if (!canvas.isActiveAndEnabled) continue;
@@ -165,10 +191,17 @@ public sealed class InterfaceSystem : EngineSystem
 
     protected internal override int Order => -100;
 
-    // Before the per-frame hooks, so that they see this frame's clicks and ask about this frame's layout.
+    // The frame's one layout comes after every hook has moved what it moves, so that the window draws this
+    // frame's interface; the next frame's pointer is routed against that same layout, which is what the
+    // player saw and pressed.
+    protected internal override void LateUpdate(float deltaTime) => Layout();
+
+    // Before the per-frame hooks, so that they see this frame's clicks. The last frame's layout is what is on
+    // screen; it is made again only when there is none for this screen size or a canvas came or went since.
     protected internal override void EarlyUpdate(float deltaTime)
     {
-        Layout();
+        if (canvasesChanged || laidOutFrame < 0 || laidOutWidth != Engine.Input.screenWidth || laidOutHeight != Engine.Input.screenHeight)
+            Layout();
         var input = Engine.Input;
         var pos = input.PointerPosition;
         var target = HandlerOf(HitTest(pos));

@@ -32,15 +32,21 @@ public sealed class SplineComputer : Component
     public void SetPoints(IReadOnlyList<Vector3> localPoints)
     {
         points = [.. localPoints];
+        chain.SetSegments(Segments(points));
+    }
+
+    /// <summary>The Bézier segments of the curve through <paramref name="points"/>, one between each two.</summary>
+    internal static BezierSegment[] Segments(Vector3[] points)
+    {
         var segs = new BezierSegment[Math.Max(0, points.Length - 1)];
         for (int i = 0; i < segs.Length; i++)
         {
             var p1 = points[i];
             var p2 = points[i + 1];
             float chord = Vector3.Distance(p1, p2);
-            segs[i] = new BezierSegment(p1, p1 + Tangent(i) * (chord / 3f), p2 - Tangent(i + 1) * (chord / 3f), p2);
+            segs[i] = new BezierSegment(p1, p1 + Tangent(points, i) * (chord / 3f), p2 - Tangent(points, i + 1) * (chord / 3f), p2);
         }
-        chain.SetSegments(segs);
+        return segs;
     }
 
     /// <summary>
@@ -48,7 +54,7 @@ public sealed class SplineComputer : Component
     /// neighbours over their spacing (the ends take their one chord). Weighing by the spacing keeps a short
     /// step beside a long one from throwing a handle back past its point, which would loop the curve.
     /// </summary>
-    Vector3 Tangent(int i)
+    static Vector3 Tangent(Vector3[] points, int i)
     {
         var before = points[Math.Max(0, i - 1)];
         var after = points[Math.Min(points.Length - 1, i + 1)];

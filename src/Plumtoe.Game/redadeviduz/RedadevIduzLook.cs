@@ -75,7 +75,7 @@ static class RedadevIduzLook
         return g;
     }
 
-    /// <summary>The sea far below and posts under the road every few metres, out to the finish.</summary>
+    /// <summary>The sea far below and the hills behind it, out past the finish.</summary>
     public static void Scenery(RedadevIduzLevel d)
     {
         var sea = Shapes.Create(PrimitiveType.Cube, "Sea", Sea, null, new Vector3(d.finishX * 0.5f, -9f, 40f), new Vector3(d.finishX + 400f, 0.5f, 160f));
@@ -88,8 +88,6 @@ static class RedadevIduzLook
             var c = Color.Lerp(new Color(0.45f, 0.72f, 0.5f), new Color(0.35f, 0.55f, 0.6f), (i % 3) / 2f);
             Shapes.Create(PrimitiveType.Sphere, "Hill" + i, c, hills.transform, new Vector3(x, -9f, 90f + 12f * (i % 2)), new Vector3(40f, h * 2f, 30f));
         }
-        for (float x = 10f; x < d.finishX + 60f; x += 10f)
-            Shapes.Create(PrimitiveType.Cylinder, "Post", Peg, null, new Vector3(x, -6f, d.road.blockDepth * 0.5f + 0.4f), new Vector3(0.4f, 3f, 0.4f));
     }
 
     public static void Runner(GameObject player, RedadevIduzLevel.PlayerData p)
@@ -103,13 +101,14 @@ static class RedadevIduzLook
         body.transform.localRotation = GameMath.Euler(0f, 90f, 0f);
         body.AddComponent<RunnerBounce>();
         var trail = player.AddComponent<TrailRenderer>();
-        trail.time = 0.8f;
-        trail.startWidth = p.radius * 1.4f;
+        // A thin streak that is gone within a few body lengths, even at the launch speed.
+        trail.time = 0.3f;
+        trail.startWidth = p.radius * 0.55f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 0.95f, 0.4f, 0.95f);
-        trail.endColor = new Color(1f, 0.4f, 0.2f, 0f);
+        trail.startColor = new Color(1f, 0.97f, 0.6f, 0.9f);
+        trail.endColor = new Color(1f, 0.6f, 0.3f, 0f);
         trail.minVertexDistance = 0.3f;
-        trail.sharedMaterial = new Material(new Color(1f, 0.9f, 0.4f), "Trail") { unlit = true };
+        trail.sharedMaterial = new Material(Color.white, "Trail") { unlit = true };
     }
 
     /// <summary>A spinning gold coin that pops (swells and shrinks away) when collected.</summary>
@@ -132,23 +131,38 @@ static class RedadevIduzLook
     public static void FinishGate(GameObject finish, RedadevIduzLevel d, float top)
     {
         var posts = new Color(0.95f, 0.95f, 0.95f);
-        foreach (float z in new[] { -d.road.blockDepth * 0.5f - 0.5f, d.road.blockDepth * 0.5f + 0.5f })
+        float front = -d.road.blockDepth * 0.5f - 0.5f;
+        foreach (float z in new[] { front, d.road.blockDepth * 0.5f + 0.5f })
             Shapes.Create(PrimitiveType.Cylinder, "Pole", posts, finish.transform, new Vector3(0f, top * 0.5f - 8f, z), new Vector3(0.5f, top * 0.5f + 8f, 0.5f));
+        // A small chequered flag on the front pole at every level, facing the camera.
         var heights = d.manager.levelHeights;
         for (int i = 0; i < heights.Length; i++)
-        {
-            for (int k = 0; k < 6; k++)
-            {
-                var c = k % 2 == 0 ? new Color(0.1f, 0.1f, 0.12f) : Color.white;
-                Shapes.Create(PrimitiveType.Cube, "Flag", c, finish.transform, new Vector3(0f, heights[i] + 4f + (k / 3) * 0.8f, -1.6f + (k % 3) * 1.6f), new Vector3(0.1f, 0.8f, 1.6f));
-            }
-        }
-        var label = finish.CreateChild("FinishLabel");
-        label.transform.localPosition = new Vector3(0f, 7f, -d.road.blockDepth * 0.5f - 1f);
+            Chequers(finish.transform, "Flag", new Vector3(0f, heights[i] + 4f, front - 0.3f), 3, 2, 0.8f);
+        // The banner rides with the runner, so the line is in view at any height.
+        var banner = finish.CreateChild("FinishBanner");
+        banner.transform.localPosition = new Vector3(0f, 3f, front - 0.35f);
+        var ride = banner.AddComponent<FinishBanner>();
+        ride.lift = -3f;
+        ride.lowest = 3f;
+        Chequers(banner.transform, "Chequer", Vector3.Zero, 5, 2, 0.7f);
+        var label = banner.CreateChild("FinishLabel");
+        label.transform.localPosition = new Vector3(0f, -0.9f, -0.1f);
         var t = label.AddComponent<TextLabel>();
         t.text = "FINISH";
         t.size = 1.4f;
         t.color = new Color(1f, 0.9f, 0.3f);
+    }
+
+    /// <summary>A chequered board of <paramref name="columns"/> by <paramref name="rows"/> squares across x and y, centred on x = <paramref name="at"/>.X.</summary>
+    static void Chequers(Transform parent, string name, Vector3 at, int columns, int rows, float square)
+    {
+        for (int row = 0; row < rows; row++)
+            for (int col = 0; col < columns; col++)
+            {
+                var c = (row + col) % 2 == 0 ? new Color(0.1f, 0.1f, 0.12f) : Color.white;
+                var x = at.X + (col - (columns - 1) * 0.5f) * square;
+                Shapes.Create(PrimitiveType.Cube, name, c, parent, new Vector3(x, at.Y + row * square, at.Z), new Vector3(square, square, 0.1f));
+            }
     }
 
     public readonly record struct SkyParts(GameObject fog, Material day, Material night);

@@ -23,8 +23,8 @@ public sealed class SettingsPanel : Component
         var s = host.AddComponent<SettingsPanel>();
         var t = host.transform;
 
-        var gear = UI.Button(t, "SettingsButton", "", new(1f, 1f), new(-110, -110), new(130, 130), s.Open, new Color(1f, 1f, 1f, 0.3f));
-        gear.GetComponent<Image>()!.cornerRadius = 65;
+        var gear = UI.Button(t, "SettingsButton", "", new(1f, 1f), new(-76, -76), new(104, 104), s.Open, new Color(1f, 1f, 1f, 0.3f));
+        gear.GetComponent<Image>()!.cornerRadius = 52;
         Gear(gear.transform);
 
         var card = ShellLook.Dialog(t, "SettingsPanel", "Settings", 1000, out var panel);
@@ -50,12 +50,12 @@ public sealed class SettingsPanel : Component
         return UI.Toggle(card, name, false, new(0.5f, 1f), new(250, y), new(120, 120), changed);
     }
 
-    // A cog drawn from a ring of teeth around a disc with a hole.
+    // A cog drawn from a ring of teeth around a disc with a hole; the button sits in the corner, clear of the title.
     static void Gear(Transform t)
     {
-        for (int i = 0; i < 4; i++) ShellLook.Block(t, "Tooth" + i, ShellLook.Ink, Vector2.Zero, new(96, 24), i * 45f, 6);
-        ShellLook.Disc(t, "Wheel", ShellLook.Ink, new(0.5f, 0.5f), Vector2.Zero, 70);
-        ShellLook.Disc(t, "Hole", ShellLook.Cream, new(0.5f, 0.5f), Vector2.Zero, 28);
+        for (int i = 0; i < 4; i++) ShellLook.Block(t, "Tooth" + i, ShellLook.Ink, Vector2.Zero, new(78, 20), i * 45f, 5);
+        ShellLook.Disc(t, "Wheel", ShellLook.Ink, new(0.5f, 0.5f), Vector2.Zero, 56);
+        ShellLook.Disc(t, "Hole", ShellLook.Cream, new(0.5f, 0.5f), Vector2.Zero, 22);
     }
 
     public void Open()

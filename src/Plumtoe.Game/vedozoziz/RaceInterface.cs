@@ -67,22 +67,25 @@ sealed class RaceInterface
         ui.FlyButton = ui.Fly.gameObject;
         ui.FlyButton.SetActive(false);
 
-        var count = Label(canvas, "CountDown", "2", 300, Centre, new Vector2(0, 200), new Vector2(600, 360));
+        var count = Label(canvas, "CountDown", "2", 300, Centre, new Vector2(0, 420), new Vector2(600, 360));
         var cd = count.gameObject.AddComponent<CountDownText>();
         cd.label = count;
         ui.CountDown = count.gameObject;
         ui.CountDown.SetActive(false);
 
-        ui.Complete = ResultPanel(canvas, "LevelCompletePanel", slideRace ? "Splash! Level complete" : "Finish!", new Color(0.15f, 0.55f, 0.4f));
+        ui.Complete = ResultPanel(canvas, "LevelCompletePanel", slideRace ? "Splash! Level complete" : "Finish!", new Color(0.15f, 0.55f, 0.4f),
+            slideRace ? 760f : 1240f);
         var completeBox = ui.Complete.transform.GetChild(0);
         ui.Next = UI.Button(completeBox, "NextButton", "Next", Bottom, new Vector2(160, 110), new Vector2(300, 130), fontSize: 64);
         ui.Retry = UI.Button(completeBox, "RetryButton", "Retry", Bottom, new Vector2(-180, 110), new Vector2(260, 110),
             color: new Color(0.4f, 0.45f, 0.6f), fontSize: 50);
         ui.RankParent = RankBoard(completeBox);
         // The slide race has no rank board; its finish shows the coins the knock-outs earned.
-        if (slideRace) CoinBadge(completeBox, Centre, new Vector2(0, 60), 2f);
+        if (slideRace) CoinBadge(completeBox, Centre, new Vector2(0, 40), 2f);
 
-        ui.Over = ResultPanel(canvas, "GameOverPanel", "You fell off!", new Color(0.6f, 0.18f, 0.3f));
+        ui.Over = ResultPanel(canvas, "GameOverPanel", "You fell off!", new Color(0.6f, 0.18f, 0.3f), 760f);
+        Label(ui.Over.transform.GetChild(0), "OverHint", slideRace ? "Keep to the tube: a roll\ntoo far throws you out" : "Lean into a branch at each junction,\nor glide over the gaps with FLY",
+            44, Centre, new Vector2(0, 40), new Vector2(860, 160));
         ui.OverRetry = UI.Button(ui.Over.transform.GetChild(0), "GameoverRetryButton", "Retry", Bottom, new Vector2(0, 120), new Vector2(420, 150), fontSize: 70);
 
         var home = UI.Button(canvas, "HomeButton", "Home", TopLeft, new Vector2(110, -110), new Vector2(180, 90), color: new Color(0.3f, 0.45f, 0.85f), fontSize: 40);
@@ -138,10 +141,10 @@ sealed class RaceInterface
     /// A shaded screen with a tall solid box (its first child) and a title at the box's top; the shade is dark
     /// enough that the race behind it, labels and all, stays out of the way of the board.
     /// </summary>
-    static GameObject ResultPanel(Transform canvas, string name, string title, Color color)
+    static GameObject ResultPanel(Transform canvas, string name, string title, Color color, float height)
     {
         var shade = UI.Panel(canvas, name, new Color(0.02f, 0.03f, 0.1f, 0.72f));
-        var box = UI.Image(shade.transform, "Box", color, Centre, new Vector2(0, -40), new Vector2(920, 1240));
+        var box = UI.Image(shade.transform, "Box", color, Centre, new Vector2(0, -40), new Vector2(920, height));
         box.cornerRadius = 60;
         box.shadow = true;
         Label(box.transform, "Title", title, title.Length > 16 ? 68 : 84, Top, new Vector2(0, -100), new Vector2(880, 130));

@@ -38,6 +38,55 @@ public class LayoutTests
         Assert.Equal(0.5f * s, f.Rect("Corner").pixelScale.X, 4);
     }
 
+    [Fact]
+    public void TheWindowsLayoutReusesTheFramesAndRelaysOutForANewSizeOrFrame()
+    {
+        using var f = new InterfaceFixture(540, 960, BuildHud);
+        var ui = f.ui;
+        // The early pass of this frame has laid it out: the window's request does no work, nor does a second.
+        long made = ui.LayoutCount;
+        Assert.False(ui.LayoutOnce());
+        Assert.False(ui.LayoutOnce());
+        Assert.Equal(made, ui.LayoutCount);
+
+        // A new screen size within the frame lays out again, at the new size, once.
+        f.engine.Input.SetScreen(1080, 1920);
+        Assert.True(ui.LayoutOnce());
+        Assert.False(ui.LayoutOnce());
+        Assert.Equal(made + 1, ui.LayoutCount);
+        AssertRect(new Rect(540 - 200, 125, 400, 150), f.Rect("Play").screenRect);
+
+        // The next frame lays out once, after its hooks, and a move made since shows in it.
+        var play = f.Rect("Play");
+        play.anchoredPosition += new Vector2(100, 0);
+        f.Step();
+        Assert.Equal(made + 2, ui.LayoutCount);
+        Assert.False(ui.LayoutOnce());
+        AssertRect(new Rect(640 - 200, 125, 400, 150), play.screenRect);
+    }
+
+    /// <summary>Moves the named element a little every frame, as a label that follows a runner does.</summary>
+    sealed class Mover : Component
+    {
+        public RectTransform? target;
+        public override void Update() => target!.anchoredPosition += new Vector2(10, 0);
+    }
+
+    [Fact]
+    public void WhatTheHooksMoveIsLaidOutInTheSameFrameOnceAFrame()
+    {
+        using var f = new InterfaceFixture(540, 960, BuildHud);
+        var play = f.Rect("Play");
+        new GameObject("Mover").AddComponent<Mover>().target = play;
+        f.Step();
+        long made = f.ui.LayoutCount;
+        float x = play.screenRect.x;
+        f.Step();
+        Assert.Equal(made + 1, f.ui.LayoutCount);
+        Assert.Equal(x + 10 * f.engine.FindObjectOfType<Canvas>()!.scaleFactor, play.screenRect.x, 3);
+        Assert.False(f.ui.LayoutOnce());
+    }
+
     [Theory, MemberData(nameof(Sizes))]
     public void HitTestingFindsTheTopmostCatchingElement(int w, int h, float s)
     {

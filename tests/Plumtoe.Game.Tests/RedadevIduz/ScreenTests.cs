@@ -56,14 +56,20 @@ public class ScreenTests
         var listener = Camera.main!.GetComponent<AudioListener>()!;
         Assert.True(listener.enabled);
         Assert.False(run.Ui.soundToggle!.isOn);
+        // The speaker shows its waves while the sound plays and a cross over them while muted.
+        var cross = run.Ui.soundToggle.graphic!.gameObject;
+        Assert.Equal("Muted", cross.name);
+        Assert.False(cross.activeSelf);
         run.Ui.soundToggle.isOn = true;
         run.Tick();
         Assert.Equal(0, run.engine.Settings.GetInt(OrvikGameManager.PREF_SOUND_ON, 1));
         Assert.False(listener.enabled);
+        Assert.True(cross.activeSelf);
         run.Ui.OnNextGame();
         run.Tick(2);
         Assert.True(UIManager.Instance!.soundToggle!.isOn);
         Assert.False(Camera.main!.GetComponent<AudioListener>()!.enabled);
+        Assert.True(UIManager.Instance.soundToggle.graphic!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -115,6 +121,10 @@ public class ScreenTests
         var finish = GameObject.Find("Finish")!.transform.position.X;
         run.Player.rb!.position = new Vector3(finish - 1.5f, height, 0f);
         run.Player.rb.velocity = new Vector3(run.Player.xSpeed, 0f, 0f);
+        run.Tick();
+        // The chequered banner rides just below the runner (never below the road's level), so the line is in view.
+        var banner = GameObject.Find("FinishBanner")!.transform.position.Y;
+        Assert.Equal(MathF.Max(3f, run.PlayerAt.Y - 3f), banner, 1);
         Assert.True(run.TickUntil(() => run.Logged("OnGameFinished"), 90));
         Assert.True(run.Ui.levelCompletePanel!.activeSelf);
     }
