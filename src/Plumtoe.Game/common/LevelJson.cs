@@ -56,6 +56,20 @@ public sealed class LevelJson : IDisposable
         return Parse(file, System.Text.Encoding.UTF8.GetString(data, bom, data.Length - bom));
     }
 
+    /// <summary>Reads the level file at <paramref name="path"/> with <paramref name="read"/>, refusing it as <see cref="Load(string)"/> does.</summary>
+    public static T Load<T>(string path, Func<LevelJson, T> read)
+    {
+        using var json = Load(path);
+        return read(json);
+    }
+
+    /// <summary>Reads level text (named <paramref name="file"/> in errors) with <paramref name="read"/>.</summary>
+    public static T Parse<T>(string file, string text, Func<LevelJson, T> read)
+    {
+        using var json = Parse(file, text);
+        return read(json);
+    }
+
     public static LevelJson Parse(string file, string text)
     {
         try { return new LevelJson(file, JsonDocument.Parse(text, Options)); }

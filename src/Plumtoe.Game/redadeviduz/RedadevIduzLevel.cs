@@ -66,17 +66,9 @@ public sealed class RedadevIduzLevel
     public CameraData camera = new();
     public SkyData sky = new();
 
-    public static RedadevIduzLevel Load(string path)
-    {
-        using var j = LevelJson.Load(path);
-        return Read(j);
-    }
+    public static RedadevIduzLevel Load(string path) => LevelJson.Load(path, Read);
 
-    public static RedadevIduzLevel Parse(string file, string text)
-    {
-        using var j = LevelJson.Parse(file, text);
-        return Read(j);
-    }
+    public static RedadevIduzLevel Parse(string file, string text) => LevelJson.Parse(file, text, Read);
 
     static RedadevIduzLevel Read(LevelJson j)
     {

@@ -15,17 +15,9 @@ public static class LevelFile
     public static readonly string[] PropTemplates = ["crate", "barrel", "pillar", "block", "shuttle", "trap", "axe", "blast"];
     public static readonly string[] Tags = ["Untagged", "Obstacle", "Weapon1", "Wall", "Ground"];
 
-    public static LevelData Load(string path)
-    {
-        using var json = LevelJson.Load(path);
-        return new Reader(json).Level(json.Root);
-    }
+    public static LevelData Load(string path) => LevelJson.Load(path, static j => new Reader(j).Level(j.Root));
 
-    public static LevelData Parse(string file, string text)
-    {
-        using var json = LevelJson.Parse(file, text);
-        return new Reader(json).Level(json.Root);
-    }
+    public static LevelData Parse(string file, string text) => LevelJson.Parse(file, text, static j => new Reader(j).Level(j.Root));
 
     /// <summary>
     /// How far from the origin anything of an arena may lie, and how big a box may be: the ground is striped

@@ -17,17 +17,9 @@ public static class RescueLevelFile
     public const float Extent = 40f;
     const float OnWall = 0.02f;
 
-    public static RescueLevelData Load(string path)
-    {
-        using var json = LevelJson.Load(path);
-        return Read(json);
-    }
+    public static RescueLevelData Load(string path) => LevelJson.Load(path, Read);
 
-    public static RescueLevelData Parse(string file, string text)
-    {
-        using var json = LevelJson.Parse(file, text);
-        return Read(json);
-    }
+    public static RescueLevelData Parse(string file, string text) => LevelJson.Parse(file, text, Read);
 
     static RescueLevelData Read(LevelJson j)
     {

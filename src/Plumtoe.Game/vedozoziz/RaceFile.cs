@@ -17,17 +17,9 @@ public static class RaceFile
     public const float Extent = 2000f;
     public const int MaxRivals = 10;
 
-    public static RaceData Load(string path)
-    {
-        using var json = LevelJson.Load(path);
-        return new Reader(json).Race(json.Root);
-    }
+    public static RaceData Load(string path) => LevelJson.Load(path, static j => new Reader(j).Race(j.Root));
 
-    public static RaceData Parse(string file, string text)
-    {
-        using var json = LevelJson.Parse(file, text);
-        return new Reader(json).Race(json.Root);
-    }
+    public static RaceData Parse(string file, string text) => LevelJson.Parse(file, text, static j => new Reader(j).Race(j.Root));
 
     /// <summary>A box by its centre and its size, every side of it greater than 0.</summary>
     internal static BoxData Box(LevelJson j, JsonElement o, string path)

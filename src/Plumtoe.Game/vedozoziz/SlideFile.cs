@@ -6,17 +6,9 @@ namespace Plumtoe.Game.VedozOziz;
 /// <summary>Reads the slide race's file; every number has its range, and a refusal names the file and the field.</summary>
 public static class SlideFile
 {
-    public static SlideData Load(string path)
-    {
-        using var json = LevelJson.Load(path);
-        return Read(json, json.Root);
-    }
+    public static SlideData Load(string path) => LevelJson.Load(path, static j => Read(j, j.Root));
 
-    public static SlideData Parse(string file, string text)
-    {
-        using var json = LevelJson.Parse(file, text);
-        return Read(json, json.Root);
-    }
+    public static SlideData Parse(string file, string text) => LevelJson.Parse(file, text, static j => Read(j, j.Root));
 
     static SlideData Read(LevelJson j, JsonElement root)
     {

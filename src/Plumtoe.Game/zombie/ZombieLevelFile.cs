@@ -18,17 +18,9 @@ public static class ZombieLevelFile
     /// <summary>How far from the street a thing may stand: the horde and the blocks stay near it.</summary>
     const float Reach = 400f;
 
-    public static ZombieLevel Load(string path)
-    {
-        using var json = LevelJson.Load(path);
-        return Read(json);
-    }
+    public static ZombieLevel Load(string path) => LevelJson.Load(path, Read);
 
-    public static ZombieLevel Parse(string file, string text)
-    {
-        using var json = LevelJson.Parse(file, text);
-        return Read(json);
-    }
+    public static ZombieLevel Parse(string file, string text) => LevelJson.Parse(file, text, Read);
 
     static ZombieLevel Read(LevelJson j)
     {
