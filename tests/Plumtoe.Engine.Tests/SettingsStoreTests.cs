@@ -29,6 +29,49 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void ASaveOfWhatTheFileHoldsWritesNothingButAFileChangedSinceIsPutRight()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Trace.Capture();
+        var s = rig.E.Settings;
+        s.SetInt("DHcurrentLevel", 3);
+        s.Save();
+        string path = s.FilePath;
+        string saved = File.ReadAllText(path);
+        // An old write time on the same content shows whether the file was written again.
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        void Mark() => File.SetLastWriteTimeUtc(path, old);
+        bool Written() => File.GetLastWriteTimeUtc(path) != old;
+
+        Mark();
+        s.Save();
+        s.SetInt("DHcurrentLevel", 3);
+        s.Save();
+        Assert.False(Written());
+        Assert.False(s.IsDirty);
+        // Each save is still a save to the game and the trace.
+        Assert.Equal(3, rig.E.Trace.Lines.Count(l => l.Contains("\"op\":\"save\"")));
+
+        // Someone else's change to the file is undone by the next save, even with nothing new to store.
+        File.WriteAllText(path, "{\"ints\":{\"DHcurrentLevel\":9},\"floats\":{},\"strings\":{}}");
+        s.Save();
+        Assert.Equal(saved, File.ReadAllText(path));
+        File.Delete(path);
+        s.Save();
+        Assert.Equal(saved, File.ReadAllText(path));
+
+        // A new value is written; so is a store that started from a file it did not write itself.
+        Mark();
+        s.SetInt("DHcurrentLevel", 4);
+        s.Save();
+        Assert.True(Written());
+        var again = new SettingsStore(null, path);
+        Mark();
+        again.Save();
+        Assert.False(Written());
+    }
+
+    [Fact]
     public void AKeyHoldsOneTypeAndSettingANumberThatJsonCannotHoldIsRefused()
     {
         using var rig = new TestRig(TestRig.Scene("S"));

@@ -89,12 +89,23 @@ public sealed class SettingsStore
         else Log.Write(level, text);
     }
 
-    /// <summary>Writes the store to disk atomically.</summary>
+    // The text this store last wrote or read. A save of the same text over a file that still holds it has
+    // nothing to write: the store saves on every level start and setting shown, and each write is flushed
+    // to disk, which costs a frame a millisecond or more.
+    byte[]? written;
+
+    /// <summary>Writes the store to disk atomically (nothing is written when the file already holds exactly this content).</summary>
     public void Save()
     {
         try
         {
-            DataFile.WriteAtomic(FilePath, Serialize());
+            var text = Serialize();
+            if (!FileHolds(text))
+            {
+                written = null;
+                DataFile.WriteAtomic(FilePath, text);
+                written = text;
+            }
             IsDirty = false;
             Trace("save", null, null);
         }
@@ -102,6 +113,14 @@ public sealed class SettingsStore
         {
             Write(LogLevel.Error, $"Settings could not be saved to {FilePath}: {e.Message}");
         }
+    }
+
+    // Read back only when the text is the one last written: anyone may have changed the file since.
+    bool FileHolds(byte[] text)
+    {
+        if (written == null || !text.AsSpan().SequenceEqual(written)) return false;
+        try { return DataFile.Read(FilePath, MaxFileBytes) is { } now && now.AsSpan().SequenceEqual(text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void SaveIfDirty() { if (IsDirty) Save(); }
@@ -177,7 +196,7 @@ public sealed class SettingsStore
             MoveAside($"it is damaged ({e.Message})");
             return;
         }
-        if (problems.Count == 0) return;
+        if (problems.Count == 0) { written = data; return; }
         // One value typed wrong by hand must not cost the rest: the good ones stay, the file as it was is
         // kept aside, and the store is saved at once so that the next start reads a sound file.
         string aside = DataFile.SetAside(FilePath);
