@@ -29,6 +29,22 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void TheSavedTextListsEachSectionInTheOrdinalOrderOfItsKeys()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        var s = rig.E.Settings;
+        // Set in no order, with upper case, digits and a key that moved between types.
+        foreach (var k in new[] { "b", "B", "a10", "a2", "_x", "Zed" }) s.SetInt(k, k.Length);
+        s.SetFloat("vol", 0.5f); s.SetFloat("Vol", 1f);
+        s.SetString("name", "n"); s.SetString("a2", "moved");
+        string text = System.Text.Encoding.UTF8.GetString(s.Serialize()).Replace("\r\n", "\n");
+        Assert.Equal(
+            "{\n  \"ints\": {\n    \"B\": 1,\n    \"Zed\": 3,\n    \"_x\": 2,\n    \"a10\": 3,\n    \"b\": 1\n  },\n" +
+            "  \"floats\": {\n    \"Vol\": 1,\n    \"vol\": 0.5\n  },\n" +
+            "  \"strings\": {\n    \"a2\": \"moved\",\n    \"name\": \"n\"\n  }\n}", text);
+    }
+
+    [Fact]
     public void ASaveOfWhatTheFileHoldsWritesNothingButAFileChangedSinceIsPutRight()
     {
         using var rig = new TestRig(TestRig.Scene("S"));

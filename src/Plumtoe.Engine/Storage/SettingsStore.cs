@@ -14,9 +14,11 @@ namespace Plumtoe.Engine;
 public sealed class SettingsStore
 {
     readonly Engine? engine;
-    readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
-    readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
+    // Plain maps, put in key order only when saved: the sorted kind over these value types is compiled at run
+    // time, a stall of its own on the first start of the game and on every save's first pass.
+    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
 
     public string FilePath { get; }
     /// <summary>Whether there are writes not yet saved.</summary>
@@ -63,7 +65,7 @@ public sealed class SettingsStore
     }
 
     // A key holds one type at a time, as in the store the games were written for.
-    void RemoveOthers<T>(string key, SortedDictionary<string, T> keep)
+    void RemoveOthers<T>(string key, Dictionary<string, T> keep)
     {
         if (!ReferenceEquals(keep, ints)) ints.Remove(key);
         if (!ReferenceEquals(keep, floats)) floats.Remove(key);
@@ -125,19 +127,27 @@ public sealed class SettingsStore
 
     public void SaveIfDirty() { if (IsDirty) Save(); }
 
-    /// <summary>The whole store as the JSON text that is saved.</summary>
+    /// <summary>The whole store as the JSON text that is saved, each section in the ordinal order of its keys.</summary>
     public byte[] Serialize()
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteStartObject("ints"); foreach (var (k, v) in ints) w.WriteNumber(k, v); w.WriteEndObject();
-            w.WriteStartObject("floats"); foreach (var (k, v) in floats) w.WriteNumber(k, v); w.WriteEndObject();
-            w.WriteStartObject("strings"); foreach (var (k, v) in strings) w.WriteString(k, v); w.WriteEndObject();
+            w.WriteStartObject("ints"); foreach (var k in Sorted(ints.Keys)) w.WriteNumber(k, ints[k]); w.WriteEndObject();
+            w.WriteStartObject("floats"); foreach (var k in Sorted(floats.Keys)) w.WriteNumber(k, floats[k]); w.WriteEndObject();
+            w.WriteStartObject("strings"); foreach (var k in Sorted(strings.Keys)) w.WriteString(k, strings[k]); w.WriteEndObject();
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    static string[] Sorted(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
     }
 
     /// <summary>Runs the writes, the save text and its reading once on a store that has no file and never saves (see <see cref="WarmUp"/>).</summary>
@@ -211,7 +221,7 @@ public sealed class SettingsStore
     /// editor leaves them. Throws when the text is not a JSON object at all; returns what it had to leave
     /// out (a value of the wrong type, a section that is not an object, a section it does not know).
     /// </summary>
-    static List<string> Parse(byte[] data, SortedDictionary<string, int> ints, SortedDictionary<string, float> floats, SortedDictionary<string, string> strings)
+    static List<string> Parse(byte[] data, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings)
     {
         var problems = new List<string>();
         ReadOnlyMemory<byte> json = data;
