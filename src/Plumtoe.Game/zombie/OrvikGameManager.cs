@@ -18,7 +18,7 @@ public sealed class OrvikGameManager : Component
     /// <summary>The controller of the loaded level (the last one created).</summary>
     public static OrvikGameManager? instance
     {
-        get => ZombieSession.Current?.manager is { IsAlive: true } m ? m : null;
+        get => ZombieSession.Current?.Manager;
         set { if (ZombieSession.Current is { } s) s.manager = value; }
     }
 
