@@ -474,6 +474,25 @@ public class HostSessionTests
     }
 
     [Fact]
+    public void ScriptLinesRunByFrameAndLinesOfOneFrameInTheOrderWritten()
+    {
+        using var r = new Run();
+        var script = r.File("s.jsonl",
+            "{\"frame\":6,\"pointer\":\"up\"}",
+            "{\"frame\":4,\"pointer\":\"move\",\"screen\":[30,40]}",
+            "{\"frame\":3,\"pointer\":\"down\",\"screen\":[10,20]}",
+            "{\"frame\":4,\"pointer\":\"move\",\"screen\":[50,60]}");
+        var (code, _, _) = r.RunToEnd(Options(r, "a", "--frames", "8", "--script", script, "--trace", r.Path_("t.jsonl")));
+        Assert.Equal(0, code);
+        var touches = System.IO.File.ReadAllLines(r.Path_("t.jsonl")).Where(l => l.Contains("touch ")).ToList();
+        Assert.Contains(touches, l => l.Contains("\"frame\":3,") && l.Contains("touch Began 10,20"));
+        // Both moves of frame 4 apply in the order written: the pointer ends the frame at the second.
+        Assert.Contains(touches, l => l.Contains("\"frame\":4,") && l.Contains("touch Moved 50,60"));
+        Assert.DoesNotContain(touches, l => l.Contains("30,40"));
+        Assert.Contains(touches, l => l.Contains("\"frame\":6,") && l.Contains("touch Ended 50,60"));
+    }
+
+    [Fact]
     public void OnlyARunSomeoneWatchesOrTimesWarmsUp()
     {
         using var r = new Run();

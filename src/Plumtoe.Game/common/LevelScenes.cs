@@ -26,7 +26,7 @@ public static class LevelScenes
             () =>
             {
                 var stamp = FileStamp.Of(path);
-                if (checkedData != null && stamp is { } s && s == checkedStamp) return null;
+                if (checkedData != null && stamp is { } s && s.Same(checkedStamp)) return null;
                 try
                 {
                     checkedData = null;
@@ -44,19 +44,5 @@ public static class LevelScenes
     {
         try { load(path); return null; }
         catch (LevelFileException e) { return e.Message; }
-    }
-
-    /// <summary>A file's size and last write time: when either moved, the file is read again.</summary>
-    readonly record struct FileStamp(long Length, DateTime Written)
-    {
-        public static FileStamp? Of(string path)
-        {
-            try
-            {
-                var info = new FileInfo(path);
-                return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc) : null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        }
     }
 }

@@ -44,6 +44,7 @@ public static class RaceBuilder
             var rival = MakeRunner(r, stairs[r.stair].spline, ai.transform, r.name, CharacterBuilder.RunnerLook(r.color), r);
             rival.playerName = r.name;
             labels[i] = rival.nameText!;
+            RankTexts.Prepare(d.rivals.Count + 1, r.name);
         }
 
         var cam = MakeCameras(d.camera, player, finish, out var brain, out var vcam, out var menuPose, out var jumpPose);

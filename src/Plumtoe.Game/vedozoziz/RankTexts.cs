@@ -35,6 +35,16 @@ public static class RankTexts
         }
     }
 
+    /// <summary>
+    /// Makes every rank text a race of <paramref name="runners"/> can show for the rival named, so that none is
+    /// made on the frame a rival first reaches a rank.
+    /// </summary>
+    public static void Prepare(int runners, string rival)
+    {
+        Plain(runners);
+        for (int rank = 1; rank <= runners; rank++) Label(rank, rival);
+    }
+
     /// <summary>A rival's label: its rank text, a line break and its name.</summary>
     public static string Label(int rank, string name)
     {
