@@ -85,8 +85,15 @@ public sealed class Engine : IDisposable
         if (options.WallClockStart is long w) Clock.wallClockStart = w;
         Input.SetScreen(options.ScreenWidth, options.ScreenHeight);
         Settings = new SettingsStore(this, Path.Combine(DataDirectory, "settings.json"));
+        WarmsUp = options.WarmUp;
         MakeCurrent();
+        // Before the start scene loads: the first scenes (the start-up screen, the hub) have no physics of their
+        // own and reach first-pass code of their own (the services' event lines) while a player watches.
+        if (WarmsUp) WarmUp.Ensure();
     }
+
+    /// <summary>Whether this engine warms up the first-pass code before its first physics world (<see cref="EngineOptions.WarmUp"/>).</summary>
+    public bool WarmsUp { get; }
 
     /// <summary>Makes this the engine that the static facades talk to on this thread.</summary>
     public void MakeCurrent() => current = this;

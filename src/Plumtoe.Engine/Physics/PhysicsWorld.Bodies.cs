@@ -33,9 +33,14 @@ public sealed partial class PhysicsWorld
         rb.world = this; rb.id = nextId++;
         bodies.Add(rb);
         // Colliders below the body now belong to it (they may have been static or on a body further up).
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) { c.dirty = true; }
+        // A pooled shot comes back ten times a second: the list is kept rather than made each time.
+        rb.gameObject.GetComponentsInChildren(below);
+        foreach (var c in below) c.dirty = true;
+        below.Clear();
         structureDirty = true;
     }
+
+    readonly List<Collider> below = new(8);
 
     internal void Remove(Rigidbody rb)
     {

@@ -329,16 +329,26 @@ public class OrvikPlayerController : Component
         parentFollower.followSpeed = sliding ? slideSpeed : roadSpeed;
     }
 
-    public IEnumerator restoreSpeed(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        HandleAdjustRoadSpeed();
-    }
+    /// <summary>How long a block holds a runner back before it runs at its road speed again, in game seconds.</summary>
+    public const float HitSeconds = 1f;
+
+    // The hits waiting to give the runner its speed back, oldest first, each with when it is due. Every hit
+    // waits as long, so they fall due in turn.
+    readonly WaitList hits = new();
 
     protected void HitObstacle()
     {
         if (parentFollower != null) parentFollower.followSpeed = 2f;
-        StartCoroutine(restoreSpeed(1f));
+        hits.Add(RunnerWaits.Frame, RunnerWaits.Now + HitSeconds);
+    }
+
+    public override void LateUpdate()
+    {
+        while (hits.Count > 0 && RunnerWaits.Over(hits.Begun(0), hits.Value(0)))
+        {
+            hits.RemoveFirst();
+            HandleAdjustRoadSpeed();
+        }
     }
 
     protected void ScaleSpeeds(float factor)

@@ -14,8 +14,11 @@ public sealed class ZombieDetail : Component
     MeshRenderer[] small = [];
     bool shown = true;
 
+    ZombieSession? session;
+
     public override void Start()
     {
+        session = ZombieSession.Current;
         var all = GetComponentsInChildren<MeshRenderer>(true);
         var list = new List<MeshRenderer>();
         foreach (var r in all)
@@ -27,10 +30,12 @@ public sealed class ZombieDetail : Component
         small = [.. list];
     }
 
+    // The player's eye is the level's main camera; asking the engine for it would look through every object
+    // of the street once a frame.
     public override void LateUpdate()
     {
-        if (Camera.main is not { } cam) return;
-        bool near = Vector3.DistanceSquared(cam.transform.position, transform.position) < distance * distance;
+        if (session?.Manager?.player?.mainCamera is not { } eye) return;
+        bool near = Vector3.DistanceSquared(eye.position, transform.position) < distance * distance;
         if (near == shown) return;
         shown = near;
         for (int i = 0; i < small.Length; i++) small[i].visible = near;

@@ -9,6 +9,9 @@ namespace Plumtoe.Game.Zombie;
 public sealed class ZombieSession : EngineSystem
 {
     public OrvikGameManager? manager;
+
+    /// <summary>The level's controller while it is alive.</summary>
+    public OrvikGameManager? Manager => manager is { IsAlive: true } m ? m : null;
     public OrvikInputHandler? input;
     /// <summary>Zombies on active objects, in the order they became active.</summary>
     public readonly List<OrvikZombie> zombies = new(64);
@@ -52,4 +55,20 @@ public sealed class ZombieSession : EngineSystem
     }
 
     public static ZombieSession? Current => Plumtoe.Engine.Engine.Current?.GetSystem<ZombieSession>();
+
+    // The log line of a zombie touched by something, by the two names: the same few pairs (a bullet, a casing,
+    // the player) come again and again, and the line is the same each time.
+    readonly Dictionary<(string, string), string> touched = new();
+
+    internal string Touched(string zombie, string other)
+    {
+        if (!touched.TryGetValue((zombie, other), out var line))
+        {
+            line = TouchedLine(zombie, other);
+            if (touched.Count < 256) touched[(zombie, other)] = line;
+        }
+        return line;
+    }
+
+    internal static string TouchedLine(string zombie, string other) => "zombie " + zombie + " touched " + other;
 }
