@@ -9,7 +9,9 @@
 # -c Release -o DIR`). Each figure is the median over RUNS runs (default 3); the builds take turns run by
 # run, so that a machine that gets busier or quieter meanwhile weighs on all of them alike. -w names the
 # scenes drawn in the window (default: the hub and the last level of each game, its busiest, as the last
-# build lists them); -s skips the window, -t the tick of every scene.
+# build lists them); -s skips the window, -t the tick of every scene. A tick cell is median/p99/max ms, bytes
+# allocated a frame on average, methods compiled while measuring, and how many measured frames allocated at all
+# (a solution's last frames load the next scene, so a few allocate; steady play allocates nothing).
 set -euo pipefail
 
 runs=3
@@ -26,7 +28,7 @@ while getopts "r:w:st" opt; do
   esac
 done
 shift $((OPTIND - 1))
-[ $# -gt 0 ] || { sed -n "2,13p" "$0"; exit 2; }
+[ $# -gt 0 ] || { sed -n "2,15p" "$0"; exit 2; }
 
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
@@ -43,11 +45,12 @@ print("-" if v is None else v)' "$1" "$2"; }
 
 solution_of() { find "$1" -path "*/Levels/$2.solution.jsonl" 2>/dev/null | head -n 1; }
 
-# Frames a run of the scene takes: up to its solution's last step (the press that leaves the level), else ten seconds.
+# Frames a run of the scene takes: its solution's last step (the press that leaves the level) and the three frames
+# after it, in which the press is let go, the next scene loads and runs its first frame; else ten seconds.
 frames_of() {
   if [ -n "$1" ]; then
     python3 -c 'import json,sys
-print(max([json.loads(l)["frame"] for l in open(sys.argv[1]) if l.strip() and not l.startswith("#")] or [600]))' "$1"
+print(max([json.loads(l)["frame"] + 3 for l in open(sys.argv[1]) if l.strip() and not l.startswith("#")] or [600]))' "$1"
   else echo 600; fi
 }
 
@@ -94,7 +97,8 @@ for ((i = 0; i < runs; i++)); do
       for k in "${!labels[@]}"; do
         line=$(bench_line "${dirs[$k]}" "$scene" --headless); [ -n "$line" ] || continue
         record "tick/$scene/${labels[$k]}" median="$(field "$line" frame_ms.median)" p99="$(field "$line" frame_ms.p99)" \
-          max="$(field "$line" frame_ms.max)" alloc="$(field "$line" alloc_bytes_per_frame)" jit="$(field "$line" jit.methods)"
+          max="$(field "$line" frame_ms.max)" alloc="$(field "$line" alloc_bytes_per_frame)" jit="$(field "$line" jit.methods)" \
+          allocating="$(field "$line" alloc.frames)"
       done
     done
   fi
@@ -125,20 +129,20 @@ for ((i = 0; i < runs; i++)); do
 done
 
 # One row a scene and figure, one column group a build.
-header="%-16s %-17s"; for l in "${labels[@]}"; do header+=" | %-34s"; done
+header="%-16s %-17s"; for l in "${labels[@]}"; do header+=" | %-40s"; done
 # shellcheck disable=SC2059
 printf "$header\n" scene figure "${labels[@]}"
 # shellcheck disable=SC2059
-printf "$header\n" "" "" $(for l in "${labels[@]}"; do echo "median/p99/max/alloc/jit"; done)
+printf "$header\n" "" "" $(for l in "${labels[@]}"; do echo "median/p99/max/alloc/jit/allocating"; done)
 for key in $(cd "$tmp" && find tick process window_* -name '*.median' -o -name '*.speed' 2>/dev/null | sed 's/\.[a-z]*$//' | sed 's|/[^/]*$||' | sort -u); do
   figure=${key%%/*}; scene=${key#*/}
   row=$(printf "%-16s %-17s" "$scene" "$figure")
   for l in "${labels[@]}"; do
     k="$key/$l"
     if [ "$figure" = process ]; then cell="$(median_of "$k.speed")x real time"
-    elif [ "$figure" = tick ]; then cell="$(median_of "$k.median")/$(median_of "$k.p99")/$(median_of "$k.max")/$(median_of "$k.alloc")/$(median_of "$k.jit")"
+    elif [ "$figure" = tick ]; then cell="$(median_of "$k.median")/$(median_of "$k.p99")/$(median_of "$k.max")/$(median_of "$k.alloc")/$(median_of "$k.jit")/$(median_of "$k.allocating")"
     else cell="$(median_of "$k.median")/$(median_of "$k.p99")/-/$(median_of "$k.alloc")"; fi
-    row+=$(printf " | %-34s" "$cell")
+    row+=$(printf " | %-40s" "$cell")
   done
   echo "$row"
 done

@@ -457,6 +457,12 @@ public class HostSessionTests
         Assert.True(ms.GetProperty("median").GetDouble() <= ms.GetProperty("p99").GetDouble());
         Assert.True(ms.GetProperty("p99").GetDouble() <= ms.GetProperty("max").GetDouble());
         Assert.True(root.GetProperty("alloc_bytes_per_frame").GetDouble() >= 0);
+        // Frames that allocated at all, and bytes a frame: they tell steady frames from a scene's load.
+        var alloc = root.GetProperty("alloc");
+        Assert.InRange(alloc.GetProperty("frames").GetInt32(), 0, 40);
+        Assert.True(alloc.GetProperty("median").GetDouble() <= alloc.GetProperty("p99").GetDouble());
+        Assert.True(alloc.GetProperty("p99").GetDouble() <= alloc.GetProperty("max").GetDouble());
+        Assert.True(alloc.GetProperty("max").GetDouble() <= root.GetProperty("alloc_bytes_per_frame").GetDouble() * 40);
         foreach (var g in new[] { "gen0", "gen1", "gen2" }) Assert.True(root.GetProperty("gc").GetProperty(g).GetInt32() >= 0);
         Assert.Equal(2.0, root.GetProperty("draw_ms").GetProperty("median").GetDouble());
         Assert.Equal(3.0, root.GetProperty("draw_ms").GetProperty("p99").GetDouble());
@@ -465,6 +471,40 @@ public class HostSessionTests
         var jit = root.GetProperty("jit");
         Assert.Equal(jit.GetProperty("methods").GetInt64() == 0, root.GetProperty("warm").GetBoolean());
         Assert.True(jit.GetProperty("ms").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void ScriptLinesRunByFrameAndLinesOfOneFrameInTheOrderWritten()
+    {
+        using var r = new Run();
+        var script = r.File("s.jsonl",
+            "{\"frame\":6,\"pointer\":\"up\"}",
+            "{\"frame\":4,\"pointer\":\"move\",\"screen\":[30,40]}",
+            "{\"frame\":3,\"pointer\":\"down\",\"screen\":[10,20]}",
+            "{\"frame\":4,\"pointer\":\"move\",\"screen\":[50,60]}");
+        var (code, _, _) = r.RunToEnd(Options(r, "a", "--frames", "8", "--script", script, "--trace", r.Path_("t.jsonl")));
+        Assert.Equal(0, code);
+        var touches = System.IO.File.ReadAllLines(r.Path_("t.jsonl")).Where(l => l.Contains("touch ")).ToList();
+        Assert.Contains(touches, l => l.Contains("\"frame\":3,") && l.Contains("touch Began 10,20"));
+        // Both moves of frame 4 apply in the order written: the pointer ends the frame at the second.
+        Assert.Contains(touches, l => l.Contains("\"frame\":4,") && l.Contains("touch Moved 50,60"));
+        Assert.DoesNotContain(touches, l => l.Contains("30,40"));
+        Assert.Contains(touches, l => l.Contains("\"frame\":6,") && l.Contains("touch Ended 50,60"));
+    }
+
+    [Fact]
+    public void OnlyARunSomeoneWatchesOrTimesWarmsUp()
+    {
+        using var r = new Run();
+        foreach (var (args, warms) in new (string[], bool)[] { ([], false), (["--bench"], true) })
+        {
+            using var s = r.Start(Options(r, "w" + warms, ["--frames", "2", .. args]));
+            Assert.Equal(warms, s.Engine.WarmsUp);
+        }
+        // The window's run (no --headless) is played by someone.
+        var window = HostOptions.Parse(["--data-dir", Path.Combine(r.Dir, "window"), "--frames", "2"]);
+        using var w = r.Start(window);
+        Assert.True(w.Engine.WarmsUp);
     }
 
     /// <summary>Outputs that would destroy what the run reads or keeps: (extra options, what is refused).</summary>
@@ -579,4 +619,25 @@ public class HostSessionTests
     [InlineData(new double[0], 0.99, 0.0)]
     public void PercentilesOfFrameTimes(double[] values, double share, double expected) =>
         Assert.Equal(expected, FrameBench.Percentile(values, share));
+
+    [Fact]
+    public void TheBenchLineTellsFramesThatAllocateFromTheAverage()
+    {
+        // Ninety-eight steady frames and a scene load of two frames at the end: the same average as a hundred
+        // frames of 1,000 B each, which the line must not be mistaken for.
+        var bench = new FrameBench(4);
+        bench.Begin();
+        for (int i = 0; i < 98; i++) bench.Add(10, 0);
+        bench.Add(10, 40_000);
+        bench.Add(10, 60_000);
+        using var doc = JsonDocument.Parse(bench.Line("L", null));
+        var root = doc.RootElement;
+        Assert.Equal(100, root.GetProperty("frames").GetInt32());
+        Assert.Equal(1000.0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
+        var alloc = root.GetProperty("alloc");
+        Assert.Equal(2, alloc.GetProperty("frames").GetInt32());
+        Assert.Equal(0.0, alloc.GetProperty("median").GetDouble());
+        Assert.Equal(40_000.0, alloc.GetProperty("p99").GetDouble());
+        Assert.Equal(60_000.0, alloc.GetProperty("max").GetDouble());
+    }
 }

@@ -29,6 +29,65 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void TheSavedTextListsEachSectionInTheOrdinalOrderOfItsKeys()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        var s = rig.E.Settings;
+        // Set in no order, with upper case, digits and a key that moved between types.
+        foreach (var k in new[] { "b", "B", "a10", "a2", "_x", "Zed" }) s.SetInt(k, k.Length);
+        s.SetFloat("vol", 0.5f); s.SetFloat("Vol", 1f);
+        s.SetString("name", "n"); s.SetString("a2", "moved");
+        string text = System.Text.Encoding.UTF8.GetString(s.Serialize()).Replace("\r\n", "\n");
+        Assert.Equal(
+            "{\n  \"ints\": {\n    \"B\": 1,\n    \"Zed\": 3,\n    \"_x\": 2,\n    \"a10\": 3,\n    \"b\": 1\n  },\n" +
+            "  \"floats\": {\n    \"Vol\": 1,\n    \"vol\": 0.5\n  },\n" +
+            "  \"strings\": {\n    \"a2\": \"moved\",\n    \"name\": \"n\"\n  }\n}", text);
+    }
+
+    [Fact]
+    public void ASaveOfWhatTheFileHoldsWritesNothingButAFileChangedSinceIsPutRight()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Trace.Capture();
+        var s = rig.E.Settings;
+        s.SetInt("DHcurrentLevel", 3);
+        s.Save();
+        string path = s.FilePath;
+        string saved = File.ReadAllText(path);
+        // An old write time on the same content shows whether the file was written again.
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        void Mark() => File.SetLastWriteTimeUtc(path, old);
+        bool Written() => File.GetLastWriteTimeUtc(path) != old;
+
+        Mark();
+        s.Save();
+        s.SetInt("DHcurrentLevel", 3);
+        s.Save();
+        Assert.False(Written());
+        Assert.False(s.IsDirty);
+        // Each save is still a save to the game and the trace.
+        Assert.Equal(3, rig.E.Trace.Lines.Count(l => l.Contains("\"op\":\"save\"")));
+
+        // Someone else's change to the file is undone by the next save, even with nothing new to store.
+        File.WriteAllText(path, "{\"ints\":{\"DHcurrentLevel\":9},\"floats\":{},\"strings\":{}}");
+        s.Save();
+        Assert.Equal(saved, File.ReadAllText(path));
+        File.Delete(path);
+        s.Save();
+        Assert.Equal(saved, File.ReadAllText(path));
+
+        // A new value is written; so is a store that started from a file it did not write itself.
+        Mark();
+        s.SetInt("DHcurrentLevel", 4);
+        s.Save();
+        Assert.True(Written());
+        var again = new SettingsStore(null, path);
+        Mark();
+        again.Save();
+        Assert.False(Written());
+    }
+
+    [Fact]
     public void AKeyHoldsOneTypeAndSettingANumberThatJsonCannotHoldIsRefused()
     {
         using var rig = new TestRig(TestRig.Scene("S"));

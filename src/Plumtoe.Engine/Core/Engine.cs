@@ -85,8 +85,12 @@ public sealed class Engine : IDisposable
         if (options.WallClockStart is long w) Clock.wallClockStart = w;
         Input.SetScreen(options.ScreenWidth, options.ScreenHeight);
         Settings = new SettingsStore(this, Path.Combine(DataDirectory, "settings.json"));
+        WarmsUp = options.WarmUp;
         MakeCurrent();
     }
+
+    /// <summary>Whether this engine warms up the first-pass code before its first physics world (<see cref="EngineOptions.WarmUp"/>).</summary>
+    public bool WarmsUp { get; }
 
     /// <summary>Makes this the engine that the static facades talk to on this thread.</summary>
     public void MakeCurrent() => current = this;

@@ -12,4 +12,10 @@ public sealed class EngineOptions
     public bool LogFile { get; set; } = true;
     /// <summary>Seconds since 1970 at frame 0; the real time when not set.</summary>
     public long? WallClockStart { get; set; }
+    /// <summary>
+    /// Whether the code that play reaches late is run once on throwaway data as the engine comes up, so that
+    /// no frame a player sees stalls compiling it (see <see cref="WarmUp"/>). A run that nobody watches and
+    /// nobody times can leave it out: it plays the same either way.
+    /// </summary>
+    public bool WarmUp { get; set; } = true;
 }

@@ -15,7 +15,8 @@ static class WarmUp
 
     /// <summary>
     /// Once a process, before the first physics world is made (the physics world's constructor calls it, so
-    /// it runs as the engine comes up, before the start scene loads); any later call returns at once, and a
+    /// it runs as the engine comes up, before the start scene loads, unless the engine was made without a
+    /// warm-up: <see cref="EngineOptions.WarmUp"/>); any later call returns at once, and a
     /// call from another thread meanwhile waits for it, so that no other world takes body ids during it.
     /// </summary>
     internal static void Ensure()

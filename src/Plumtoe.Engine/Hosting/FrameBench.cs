@@ -8,21 +8,27 @@ namespace Plumtoe.Engine;
 /// Timings and allocations of engine ticks, kept in arrays sized up front so that measuring allocates
 /// nothing inside the measured span; summed up as the one JSON line the bench option prints. The line also
 /// counts the methods compiled on the game thread while measuring: figures with none are warm (no frame
-/// among them paid for compiling code), figures with some carry first-pass stalls.
+/// among them paid for compiling code), figures with some carry first-pass stalls. Each frame's allocation
+/// is kept too, so that the line can tell steady frames that allocate from one frame that loads a scene
+/// (the average alone cannot).
 /// </summary>
 public sealed class FrameBench
 {
     /// <summary>The first frames warm up (JIT, caches, first scene) and are left out.</summary>
     public const int WarmUpFrames = 60;
 
-    long[] ticks;
+    long[] ticks, bytes;
     int count;
     long allocated;
     int gen0, gen1, gen2;
     long jitMethods0, jitMethods;
     TimeSpan jitTime0, jitTime;
 
-    public FrameBench(int expectedFrames) => ticks = new long[Math.Max(16, expectedFrames)];
+    public FrameBench(int expectedFrames)
+    {
+        ticks = new long[Math.Max(16, expectedFrames)];
+        bytes = new long[ticks.Length];
+    }
 
     public int Count => count;
 
@@ -36,7 +42,12 @@ public sealed class FrameBench
 
     public void Add(long elapsedTicks, long allocatedBytes)
     {
-        if (count == ticks.Length) Array.Resize(ref ticks, ticks.Length * 2);
+        if (count == ticks.Length)
+        {
+            Array.Resize(ref ticks, ticks.Length * 2);
+            Array.Resize(ref bytes, ticks.Length);
+        }
+        bytes[count] = allocatedBytes;
         ticks[count++] = elapsedTicks;
         allocated += allocatedBytes;
         jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -61,6 +72,15 @@ public sealed class FrameBench
         sb.Append(",\"frame_ms\":{\"median\":").Append(Num(Percentile(ms, 0.5))).Append(",\"p99\":").Append(Num(Percentile(ms, 0.99)))
           .Append(",\"max\":").Append(Num(count == 0 ? 0 : ms.Max())).Append('}');
         sb.Append(",\"alloc_bytes_per_frame\":").Append(Num(count == 0 ? 0 : (double)allocated / count));
+        var perFrame = new double[count];
+        int allocating = 0;
+        for (int i = 0; i < count; i++)
+        {
+            perFrame[i] = bytes[i];
+            if (bytes[i] > 0) allocating++;
+        }
+        sb.Append(",\"alloc\":{\"frames\":").Append(allocating).Append(",\"median\":").Append(Num(Percentile(perFrame, 0.5)))
+          .Append(",\"p99\":").Append(Num(Percentile(perFrame, 0.99))).Append(",\"max\":").Append(Num(count == 0 ? 0 : perFrame.Max())).Append('}');
         sb.Append(",\"warm\":").Append(CompiledMethods == 0 ? "true" : "false");
         sb.Append(",\"jit\":{\"methods\":").Append(CompiledMethods).Append(",\"ms\":").Append(Num((jitTime - jitTime0).TotalMilliseconds)).Append('}');
         sb.Append(",\"gc\":{\"gen0\":").Append(GC.CollectionCount(0) - gen0).Append(",\"gen1\":").Append(GC.CollectionCount(1) - gen1)

@@ -78,6 +78,8 @@ public sealed class HostSession : IDisposable
                 ScreenHeight = replay?.Height ?? options.Height,
                 WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
                 LogToConsole = options.LogToConsole,
+                // A headless run has no player whose frames could stall; a bench run is timed, so it warms up.
+                WarmUp = !options.Headless || options.Bench,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -14,7 +14,9 @@ public sealed class ScriptInput : IInputSource
 {
     enum Kind { Down, Move, Up, Tap, KeyDown, KeyUp }
 
-    readonly record struct Step(int frame, int line, Kind kind, Vector2? screen, Vector3? world, string? name, Key key);
+    // A class, so that the list of steps runs on the list code the runtime ships compiled (a list of a struct
+    // of our own is compiled when the script is read).
+    sealed record Step(int frame, int line, Kind kind, Vector2? screen, Vector3? world, string? name, Key key);
 
     readonly Engine engine;
     readonly string path;
@@ -42,9 +44,16 @@ public sealed class ScriptInput : IInputSource
     {
         var steps = new List<Step>();
         JsonLines.Read(path, (o, line) => steps.Add(ParseStep(o, line)));
-        // Lines may come in any order; steps of one frame keep the order they were written in.
-        var ordered = steps.OrderBy(s => s.frame).ToList();
-        return new ScriptInput(engine, path, ordered);
+        // Lines may come in any order; steps of one frame keep the order they were written in (an insertion
+        // sort is stable, and quick on the nearly ordered scripts people write).
+        for (int i = 1; i < steps.Count; i++)
+        {
+            var s = steps[i];
+            int j = i;
+            while (j > 0 && steps[j - 1].frame > s.frame) { steps[j] = steps[j - 1]; j--; }
+            steps[j] = s;
+        }
+        return new ScriptInput(engine, path, steps);
     }
 
     static readonly string[] Fields = ["frame", "pointer", "screen", "world", "tap", "key", "state"];

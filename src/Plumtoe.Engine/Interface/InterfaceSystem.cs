@@ -32,12 +32,15 @@ public sealed class InterfaceSystem : EngineSystem
     public GameObject? PressedObject => pressed;
     public GameObject? HoveredObject => hovered;
 
-    /// <summary>Whether the pointer is over an element that catches it, so the world behind should ignore it.</summary>
+    /// <summary>
+    /// Whether the pointer is over an element that catches it, so the world behind should ignore it. Asked of
+    /// the frame's layout, the one this frame's press was routed against.
+    /// </summary>
     public bool IsPointerOverInterface => IsOverInterface(Engine.Input.PointerPosition);
 
     public bool IsOverInterface(Vector2 screen)
     {
-        Layout();
+        if (!LayoutIsCurrent) Layout();
         return HitTest(screen) != null;
     }
 
@@ -54,16 +57,20 @@ public sealed class InterfaceSystem : EngineSystem
         if (canvases.Remove(c)) canvasesChanged = true;
     }
 
+    // Where the frame's layout put the element; an element it did not place (shown since) is laid out anew.
     Vector2? Locate(GameObject g)
     {
         if (!g.activeInHierarchy || g.GetComponent<RectTransform>() is not RectTransform rt) return null;
-        Layout();
+        if (!LayoutIsCurrent || rt.layoutStamp != layouts) Layout();
         return rt.canvas != null ? rt.screenRect.center : null;
     }
 
     // ----- layout -----
     /// <summary>How many layouts this system has made.</summary>
     public long LayoutCount => layouts;
+
+    // The last layout still stands for the screen: it was made for this size and no canvas came or went since.
+    bool LayoutIsCurrent => !canvasesChanged && laidOutFrame >= 0 && laidOutWidth == Engine.Input.screenWidth && laidOutHeight == Engine.Input.screenHeight;
 
     /// <summary>
     /// Lays out unless a layout was already made this frame for the current screen size, and tells whether it
@@ -155,6 +162,7 @@ public sealed class InterfaceSystem : EngineSystem
 
     void Collect(RectTransform rt)
     {
+        rt.layoutStamp = layouts;
         Graphic? graphic = null; Selectable? selectable = null;
         foreach (var c in rt.gameObject.ComponentList)
         {
@@ -200,8 +208,7 @@ public sealed class InterfaceSystem : EngineSystem
     // screen; it is made again only when there is none for this screen size or a canvas came or went since.
     protected internal override void EarlyUpdate(float deltaTime)
     {
-        if (canvasesChanged || laidOutFrame < 0 || laidOutWidth != Engine.Input.screenWidth || laidOutHeight != Engine.Input.screenHeight)
-            Layout();
+        if (!LayoutIsCurrent) Layout();
         var input = Engine.Input;
         var pos = input.PointerPosition;
         var target = HandlerOf(HitTest(pos));

@@ -25,6 +25,8 @@ public sealed class RectTransform : Component
     public float screenRotation { get; internal set; }
     /// <summary>The canvas this element was laid out under, or null when it is under none.</summary>
     public Canvas? canvas { get; internal set; }
+    /// <summary>The number of the last layout that placed this element.</summary>
+    internal long layoutStamp = -1;
 
     public Vector2 offsetMin
     {

@@ -22,6 +22,13 @@ public static class Navigation
         return s.CalculatePath(from, to, path);
     }
 
+    /// <summary>
+    /// The version of the surface a path from <paramref name="from"/> is found on, brought up to date with the
+    /// moving boxes first as a path query would be; -1 when there is none. It grows whenever the walkable area
+    /// changes, so a path found between two points holds for as long as it stays the same.
+    /// </summary>
+    public static int SurfaceVersion(Vector3 from) => SurfaceFor(from)?.version ?? -1;
+
     /// <summary>The walkable point nearest to <paramref name="point"/>, at most <paramref name="maxDistance"/> away.</summary>
     public static bool SamplePosition(Vector3 point, out NavHit hit, float maxDistance)
     {

@@ -42,10 +42,17 @@ static class PathsWarmUp
             if (!ways.Contains(new SplineConnection(null!, i))) ways.Add(new SplineConnection(null!, i));
         }
         for (int i = 0; i < links.Count; i++) sum += links[i].pointIndex + ways[i].pointIndex;
+        // Read through the interface, as a node's and a spline's lists are read in play.
+        IReadOnlyList<SplineConnection> readWays = ways;
+        IReadOnlyList<NodeLink> readLinks = links;
+        sum += readWays.Count + readWays[0].pointIndex + readLinks.Count + readLinks[0].pointIndex;
         sum += ways.IndexOf(new SplineConnection(null!, 1));
         int at = links.IndexOf(new NodeLink(null!, 1));
         if (at >= 0) links.RemoveAt(at);
         ways.Remove(new SplineConnection(null!, 2));
+        // Lists emptied as a node is destroyed with its scene.
+        links.Clear();
+        ways.Clear();
         if (float.IsNaN(sum)) Log.Write(LogLevel.Warning, "Warm-up: a path came out as not-a-number");
     }
 }

@@ -34,7 +34,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
-        WarmUp.Ensure();
+        // Made on the engine's thread (its system list makes it), so the current engine is the one it joins.
+        if (global::Plumtoe.Engine.Engine.Current?.WarmsUp != false) WarmUp.Ensure();
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new PairFilter(this);

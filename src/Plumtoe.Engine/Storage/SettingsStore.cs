@@ -14,9 +14,11 @@ namespace Plumtoe.Engine;
 public sealed class SettingsStore
 {
     readonly Engine? engine;
-    readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
-    readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
+    // Plain maps, put in key order only when saved: the sorted kind over these value types is compiled at run
+    // time, a stall of its own on the first start of the game and on every save's first pass.
+    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
 
     public string FilePath { get; }
     /// <summary>Whether there are writes not yet saved.</summary>
@@ -63,7 +65,7 @@ public sealed class SettingsStore
     }
 
     // A key holds one type at a time, as in the store the games were written for.
-    void RemoveOthers<T>(string key, SortedDictionary<string, T> keep)
+    void RemoveOthers<T>(string key, Dictionary<string, T> keep)
     {
         if (!ReferenceEquals(keep, ints)) ints.Remove(key);
         if (!ReferenceEquals(keep, floats)) floats.Remove(key);
@@ -89,12 +91,23 @@ public sealed class SettingsStore
         else Log.Write(level, text);
     }
 
-    /// <summary>Writes the store to disk atomically.</summary>
+    // The text this store last wrote or read. A save of the same text over a file that still holds it has
+    // nothing to write: the store saves on every level start and setting shown, and each write is flushed
+    // to disk, which costs a frame a millisecond or more.
+    byte[]? written;
+
+    /// <summary>Writes the store to disk atomically (nothing is written when the file already holds exactly this content).</summary>
     public void Save()
     {
         try
         {
-            DataFile.WriteAtomic(FilePath, Serialize());
+            var text = Serialize();
+            if (!FileHolds(text))
+            {
+                written = null;
+                DataFile.WriteAtomic(FilePath, text);
+                written = text;
+            }
             IsDirty = false;
             Trace("save", null, null);
         }
@@ -104,21 +117,37 @@ public sealed class SettingsStore
         }
     }
 
+    // Read back only when the text is the one last written: anyone may have changed the file since.
+    bool FileHolds(byte[] text)
+    {
+        if (written == null || !text.AsSpan().SequenceEqual(written)) return false;
+        try { return DataFile.Read(FilePath, MaxFileBytes) is { } now && now.AsSpan().SequenceEqual(text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     public void SaveIfDirty() { if (IsDirty) Save(); }
 
-    /// <summary>The whole store as the JSON text that is saved.</summary>
+    /// <summary>The whole store as the JSON text that is saved, each section in the ordinal order of its keys.</summary>
     public byte[] Serialize()
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteStartObject("ints"); foreach (var (k, v) in ints) w.WriteNumber(k, v); w.WriteEndObject();
-            w.WriteStartObject("floats"); foreach (var (k, v) in floats) w.WriteNumber(k, v); w.WriteEndObject();
-            w.WriteStartObject("strings"); foreach (var (k, v) in strings) w.WriteString(k, v); w.WriteEndObject();
+            w.WriteStartObject("ints"); foreach (var k in Sorted(ints.Keys)) w.WriteNumber(k, ints[k]); w.WriteEndObject();
+            w.WriteStartObject("floats"); foreach (var k in Sorted(floats.Keys)) w.WriteNumber(k, floats[k]); w.WriteEndObject();
+            w.WriteStartObject("strings"); foreach (var k in Sorted(strings.Keys)) w.WriteString(k, strings[k]); w.WriteEndObject();
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    static string[] Sorted(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
     }
 
     /// <summary>Runs the writes, the save text and its reading once on a store that has no file and never saves (see <see cref="WarmUp"/>).</summary>
@@ -177,7 +206,7 @@ public sealed class SettingsStore
             MoveAside($"it is damaged ({e.Message})");
             return;
         }
-        if (problems.Count == 0) return;
+        if (problems.Count == 0) { written = data; return; }
         // One value typed wrong by hand must not cost the rest: the good ones stay, the file as it was is
         // kept aside, and the store is saved at once so that the next start reads a sound file.
         string aside = DataFile.SetAside(FilePath);
@@ -192,7 +221,7 @@ public sealed class SettingsStore
     /// editor leaves them. Throws when the text is not a JSON object at all; returns what it had to leave
     /// out (a value of the wrong type, a section that is not an object, a section it does not know).
     /// </summary>
-    static List<string> Parse(byte[] data, SortedDictionary<string, int> ints, SortedDictionary<string, float> floats, SortedDictionary<string, string> strings)
+    static List<string> Parse(byte[] data, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings)
     {
         var problems = new List<string>();
         ReadOnlyMemory<byte> json = data;

@@ -41,10 +41,11 @@ public static class RescueBuild
         surface.agentHeight = 1f;
         surface.agentClimb = 0.15f;
         MakeLight();
-        foreach (var r in d.rooms) MakeRoom(r, d.doors);
+        var shell = new Shell();
+        foreach (var r in d.rooms) MakeRoom(r, d.doors, shell);
         var doors = new List<Door>();
         for (int i = 0; i < d.doors.Count; i++) doors.Add(MakeDoor(d.doors[i], i + 1, d.doorSeconds));
-        MakeExit(d.doors.Find(x => x.end)!);
+        MakeExit(d.doors.Find(x => x.end)!, shell);
         var look = RescueLook.Make();
         Stickman? leader = null;
         for (int i = 0; i < d.stickmen.Count; i++)
@@ -60,6 +61,28 @@ public static class RescueBuild
         m.deathSound = SoundBank.Hit;
         m.winSound = SoundBank.Win;
         ui.Wire(m);
+        shell.Dress();
+    }
+
+    /// <summary>
+    /// The walls and floors, dressed with their shapes once everything else is made. Opaque shapes are drawn
+    /// in the order they were made and the depth test skips what is already covered, so what stands on the
+    /// floors (stickmen, doors, walls) is drawn first and the floor under it is never shaded: most of a Rescue
+    /// frame is floor. Only the shapes wait; the walls' and floors' own objects are made in their place.
+    /// </summary>
+    sealed class Shell
+    {
+        readonly List<(GameObject g, Vector3 size)> walls = new();
+        readonly List<(GameObject g, Vector3 size, Color color)> floors = new();
+
+        public void Wall(GameObject g, Vector3 size) => walls.Add((g, size));
+        public void Floor(GameObject g, Vector3 size, Color color) => floors.Add((g, size, color));
+
+        public void Dress()
+        {
+            foreach (var (g, size) in walls) RescueLook.Wall(g, size);
+            foreach (var (g, size, color) in floors) RescueLook.Floor(g, size, color);
+        }
     }
 
     static void MakeLight()
@@ -69,21 +92,21 @@ public static class RescueBuild
         sun.AddComponent<Light>().ambientColor = new Color(0.6f, 0.6f, 0.66f);
     }
 
-    static void MakeRoom(RoomData r, List<DoorData> doors)
+    static void MakeRoom(RoomData r, List<DoorData> doors, Shell shell)
     {
         var size = r.max - r.min;
         var centre = (r.min + r.max) / 2f;
         var floor = NavigationArea.CreateBox("Room", NavigationAreaKind.Walkable, new Vector3(centre.X, -0.05f, centre.Y), new Vector3(size.X, 0.1f, size.Y));
         floor.useBoxCollider = false;
-        RescueLook.Floor(floor.gameObject, new Vector3(size.X, 0.1f, size.Y), r.color ?? RescueLook.FloorColor);
+        shell.Floor(floor.gameObject, new Vector3(size.X, 0.1f, size.Y), r.color ?? RescueLook.FloorColor);
         // Each side is a run of wall broken where a door sits on it.
-        Side(new Vector2(r.min.X, r.min.Y), new Vector2(r.max.X, r.min.Y), doors);
-        Side(new Vector2(r.min.X, r.max.Y), new Vector2(r.max.X, r.max.Y), doors);
-        Side(new Vector2(r.min.X, r.min.Y), new Vector2(r.min.X, r.max.Y), doors);
-        Side(new Vector2(r.max.X, r.min.Y), new Vector2(r.max.X, r.max.Y), doors);
+        Side(new Vector2(r.min.X, r.min.Y), new Vector2(r.max.X, r.min.Y), doors, shell);
+        Side(new Vector2(r.min.X, r.max.Y), new Vector2(r.max.X, r.max.Y), doors, shell);
+        Side(new Vector2(r.min.X, r.min.Y), new Vector2(r.min.X, r.max.Y), doors, shell);
+        Side(new Vector2(r.max.X, r.min.Y), new Vector2(r.max.X, r.max.Y), doors, shell);
     }
 
-    static void Side(Vector2 a, Vector2 b, List<DoorData> doors)
+    static void Side(Vector2 a, Vector2 b, List<DoorData> doors, Shell shell)
     {
         bool alongX = MathF.Abs(a.Y - b.Y) < 1e-4f;
         float from = alongX ? a.X : a.Y, to = alongX ? b.X : b.Y, line = alongX ? a.Y : a.X;
@@ -98,27 +121,27 @@ public static class RescueBuild
         float start = from - WallThickness / 2f;
         foreach (var (lo, hi) in gaps)
         {
-            Wall(start, lo, line, alongX);
+            Wall(start, lo, line, alongX, shell);
             start = hi;
         }
-        Wall(start, to + WallThickness / 2f, line, alongX);
+        Wall(start, to + WallThickness / 2f, line, alongX, shell);
     }
 
-    static void Wall(float from, float to, float line, bool alongX)
+    static void Wall(float from, float to, float line, bool alongX, Shell shell)
     {
         float length = to - from;
         if (length < 0.01f) return;
         float mid = (from + to) / 2f;
         var at = alongX ? new Vector3(mid, WallHeight / 2f, line) : new Vector3(line, WallHeight / 2f, mid);
         var size = alongX ? new Vector3(length, WallHeight, WallThickness) : new Vector3(WallThickness, WallHeight, length);
-        WallBox("Wall", at, size);
+        WallBox("Wall", at, size, shell);
     }
 
-    static void WallBox(string name, Vector3 at, Vector3 size)
+    static void WallBox(string name, Vector3 at, Vector3 size, Shell shell)
     {
         var wall = NavigationArea.CreateBox(name, NavigationAreaKind.Obstacle, at, size);
         wall.useBoxCollider = false;
-        RescueLook.Wall(wall.gameObject, size);
+        shell.Wall(wall.gameObject, size);
     }
 
     static float Yaw(Vector2 direction) => MathF.Atan2(-direction.Y, direction.X) * 180f / MathF.PI;
@@ -183,7 +206,7 @@ public static class RescueBuild
     }
 
     // Past the end door: a short corridor, a stair of a few steps and the landing at its top.
-    static void MakeExit(DoorData end)
+    static void MakeExit(DoorData end, Shell shell)
     {
         var n = end.normal;
         var side = new Vector2(-n.Y, n.X);
@@ -194,18 +217,18 @@ public static class RescueBuild
         win.transform.position = door - n3 * 0.6f;
 
         float corridor = 0.9f;
-        Ground("Corridor", door + n3 * (corridor / 2f), corridor, width, 0f, n);
+        Ground("Corridor", door + n3 * (corridor / 2f), corridor, width, 0f, n, shell);
         var stairStart = new GameObject("StairStart") { tag = "StairStart" };
         stairStart.transform.position = door + n3 * corridor;
         for (int s = 1; s <= Steps; s++)
         {
             float mid = corridor + (s - 0.5f) * StepDepth;
-            Ground("Step" + s, door + n3 * mid, StepDepth, width, s * StepRise, n);
+            Ground("Step" + s, door + n3 * mid, StepDepth, width, s * StepRise, n, shell);
         }
         float top = Steps * StepRise;
         float landingFrom = corridor + Steps * StepDepth;
         const float landing = 1.2f;
-        Ground("Landing", door + n3 * (landingFrom + landing / 2f), landing, width + 0.6f, top, n);
+        Ground("Landing", door + n3 * (landingFrom + landing / 2f), landing, width + 0.6f, top, n, shell);
         var stairEnd = new GameObject("StairEnd") { tag = "StairEnd" };
         stairEnd.transform.position = door + n3 * (landingFrom + landing / 2f) + new Vector3(0, top, 0);
         var trigger = stairEnd.AddComponent<BoxCollider>();
@@ -222,20 +245,20 @@ public static class RescueBuild
             var at = door + n3 * (length / 2f + 0.06f) + side3 * (k * (width / 2f + 0.3f + WallThickness / 2f));
             at.Y = WallHeight / 2f;
             var size = MathF.Abs(n.X) > 0.5f ? new Vector3(length, WallHeight + top, WallThickness) : new Vector3(WallThickness, WallHeight + top, length);
-            WallBox("ExitWall", at, size);
+            WallBox("ExitWall", at, size, shell);
         }
         var endAt = door + n3 * (length + WallThickness / 2f);
         endAt.Y = WallHeight / 2f + top;
-        WallBox("ExitWall", endAt, MathF.Abs(n.X) > 0.5f ? new Vector3(WallThickness, WallHeight, width + 0.6f + 2 * WallThickness) : new Vector3(width + 0.6f + 2 * WallThickness, WallHeight, WallThickness));
+        WallBox("ExitWall", endAt, MathF.Abs(n.X) > 0.5f ? new Vector3(WallThickness, WallHeight, width + 0.6f + 2 * WallThickness) : new Vector3(width + 0.6f + 2 * WallThickness, WallHeight, WallThickness), shell);
     }
 
-    static void Ground(string name, Vector3 centre, float depth, float width, float topHeight, Vector2 n)
+    static void Ground(string name, Vector3 centre, float depth, float width, float topHeight, Vector2 n, Shell shell)
     {
         float thick = 0.1f + topHeight;
         var size = MathF.Abs(n.X) > 0.5f ? new Vector3(depth, thick, width) : new Vector3(width, thick, depth);
         var box = NavigationArea.CreateBox(name, NavigationAreaKind.Walkable, new Vector3(centre.X, topHeight - thick / 2f, centre.Z), size);
         box.useBoxCollider = false;
-        RescueLook.Floor(box.gameObject, size, topHeight > 0f ? RescueLook.StairColor : RescueLook.CorridorColor);
+        shell.Floor(box.gameObject, size, topHeight > 0f ? RescueLook.StairColor : RescueLook.CorridorColor);
     }
 
     static Stickman MakeStickman(StickmanData s, int number, float speed, RescueLook look)

@@ -46,6 +46,13 @@ public sealed class RescueGameManager : Component
 
     readonly NavPath path = new();
     readonly List<Door> choice = new();
+    // Whether one point reaches another, as found on the surface's version; see Reaches.
+    readonly Dictionary<(Vector3 from, Vector3 to), bool> reached = new(MaxReached);
+    int reachedVersion = int.MinValue;
+    const int MaxReached = 1024;
+    readonly List<(float distance, int index)> nearest = new();
+    static readonly Comparison<(float distance, int index)> NearestFirst = static (a, b) =>
+        a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.index.CompareTo(b.index);
 
     public static string LevelName(int level) => string.Format(CultureInfo.InvariantCulture, "RescueLevel{0:D3}", level);
 
@@ -206,7 +213,7 @@ public sealed class RescueGameManager : Component
         {
             var man = activeStickman[i];
             if (man.color == StickmanColor.BLUE) continue;
-            if (CanReach(man.transform.position, leader.transform.position, path)) return false;
+            if (Reaches(man.transform.position, leader.transform.position)) return false;
         }
         return true;
     }
@@ -225,8 +232,8 @@ public sealed class RescueGameManager : Component
         foreach (var d in doors)
         {
             if (d.state != DoorState.Closed || d.IsEndDoor) continue;
-            d.canOpen = (d.backPoint != null && CanReach(from, d.backPoint.position, path))
-                || (d.frontPoint != null && CanReach(from, d.frontPoint.position, path));
+            d.canOpen = (d.backPoint != null && Reaches(from, d.backPoint.position))
+                || (d.frontPoint != null && Reaches(from, d.frontPoint.position));
         }
     }
 
@@ -373,7 +380,7 @@ public sealed class RescueGameManager : Component
         {
             var other = activeStickman[i];
             if (other.color == theMan.color) continue;
-            if (CanReach(from, other.transform.position, path)) return true;
+            if (Reaches(from, other.transform.position)) return true;
         }
         return false;
     }
@@ -386,7 +393,7 @@ public sealed class RescueGameManager : Component
         return false;
     }
 
-    public bool CanReachableStair() => leader != null && winTrigger != null && CanReach(leader.transform.position, winTrigger.position, path);
+    public bool CanReachableStair() => leader != null && winTrigger != null && Reaches(leader.transform.position, winTrigger.position);
 
     public void OnWhitemanChanged(Stickman man)
     {
@@ -401,7 +408,51 @@ public sealed class RescueGameManager : Component
 
     public static bool isLevelExists(int level) => Shell.SceneRouting.IsInBuild(LevelName(level));
 
-    /// <summary>Reachable, in this game: a path over the walkable surface that gets all the way there.</summary>
-    internal static bool CanReach(Vector3 from, Vector3 to, NavPath path) =>
-        Navigation.CalculatePath(from, to, path) && path.status == NavPathStatus.Complete;
+    /// <summary>
+    /// Reachable, in this game: a path over the walkable surface that gets all the way there. The same
+    /// question comes many times a frame (every stickman looks for the nearest one it can reach each physics
+    /// step; the turns ask about the doors and the stair each frame) and mostly between stickmen standing
+    /// still, so each answer is kept until the surface changes (a door swings or opens).
+    /// </summary>
+    internal bool Reaches(Vector3 from, Vector3 to)
+    {
+        int version = Navigation.SurfaceVersion(from);
+        if (version != reachedVersion || reached.Count >= MaxReached)
+        {
+            reached.Clear();
+            reachedVersion = version;
+        }
+        if (reached.TryGetValue((from, to), out bool known)) return known;
+        bool reaches = Navigation.CalculatePath(from, to, path) && path.status == NavPathStatus.Complete;
+        reached[(from, to)] = reaches;
+        return reaches;
+    }
+
+    /// <summary>
+    /// The nearest stickman of another colour than <paramref name="man"/>'s (red ones only if asked) that it can
+    /// reach. The others are tried nearest first, so the first reachable one is the answer and no path is
+    /// looked for to anyone farther; equally near ones are tried in list order, the first of them winning.
+    /// </summary>
+    internal Stickman? NearestReachable(Stickman man, bool redOnly)
+    {
+        var p = man.transform.position;
+        nearest.Clear();
+        for (int i = 0; i < activeStickman.Count; i++)
+        {
+            var s = activeStickman[i];
+            if (s.color == man.color || (redOnly && s.color != StickmanColor.RED)) continue;
+            float d = Vector3.Distance(p, s.transform.position);
+            if (d < FarAway) nearest.Add((d, i));
+        }
+        nearest.Sort(NearestFirst);
+        for (int i = 0; i < nearest.Count; i++)
+        {
+            var s = activeStickman[nearest[i].index];
+            if (Reaches(p, s.transform.position)) return s;
+        }
+        return null;
+    }
+
+    // Nobody this far off is ever the nearest.
+    const float FarAway = 999999f;
 }

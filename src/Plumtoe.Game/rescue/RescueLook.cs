@@ -67,20 +67,22 @@ public sealed class RescueLook
         return c;
     }
 
+    // Each piece's shapes are made from the top down, so that what covers is drawn before what it covers
+    // (see RescueBuild's shell): the inset before its floor, the cap before its wall.
     public static void Floor(GameObject g, Vector3 size, Color color)
     {
-        Shapes.Create(PrimitiveType.Cube, "Model", color, g.transform, Vector3.Zero, size);
         // A slightly darker inset, so neighbouring rooms read as rooms.
         var inset = color * 0.95f;
         inset.a = 1f;
         if (size.X > 0.6f && size.Z > 0.6f)
             Shapes.Create(PrimitiveType.Cube, "Inset", inset, g.transform, new Vector3(0, size.Y / 2f + 0.002f, 0), new Vector3(size.X - 0.4f, 0.004f, size.Z - 0.4f));
+        Shapes.Create(PrimitiveType.Cube, "Model", color, g.transform, Vector3.Zero, size);
     }
 
     public static void Wall(GameObject g, Vector3 size)
     {
-        Shapes.Create(PrimitiveType.Cube, "Model", WallColor, g.transform, Vector3.Zero, size);
         Shapes.Create(PrimitiveType.Cube, "Top", WallTop, g.transform, new Vector3(0, size.Y / 2f, 0), new Vector3(size.X + 0.01f, 0.03f, size.Z + 0.01f));
+        Shapes.Create(PrimitiveType.Cube, "Model", WallColor, g.transform, Vector3.Zero, size);
     }
 
     public static void DoorLeaf(GameObject leaf, Vector3 size, bool end)

@@ -52,7 +52,6 @@ public sealed class Stickman : Component
     public const string ChangeColorState = "ChangeColor";
     public const string LeaderText = "Player";
 
-    readonly NavPath path = new();
     // The badge's height over the feet, as built; it is also lifted up the screen (see Update).
     float badgeHeight = -1f;
     const float BadgeScreenLift = 0.35f;
@@ -158,33 +157,12 @@ public sealed class Stickman : Component
     /// <summary>The nearest red stickman with a complete path to it.</summary>
     public Stickman? FindClosestEnemyStickman() => FindClosest(true);
 
-    Stickman? FindClosest(bool redOnly)
-    {
-        var m = RescueGameManager.Instance;
-        if (m == null) return null;
-        Stickman? best = null;
-        float bestDistance = 999999f;
-        var p = transform.position;
-        var list = m.activeStickman;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var s = list[i];
-            if (s.color == color || (redOnly && s.color != StickmanColor.RED)) continue;
-            if (!RescueGameManager.CanReach(p, s.transform.position, path)) continue;
-            float d = Vector3.Distance(p, s.transform.position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = s;
-            }
-        }
-        return best;
-    }
+    Stickman? FindClosest(bool redOnly) => RescueGameManager.Instance?.NearestReachable(this, redOnly);
 
     public bool CanReachStairEnd()
     {
-        var end = RescueGameManager.Instance?.stairEnd;
-        return end != null && RescueGameManager.CanReach(transform.position, end.position, path);
+        var m = RescueGameManager.Instance;
+        return m?.stairEnd != null && m.Reaches(transform.position, m.stairEnd.position);
     }
 
     public override void FixedUpdate()

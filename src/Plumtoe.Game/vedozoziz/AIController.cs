@@ -54,21 +54,41 @@ public sealed class AIController : Component
         if (timer < nextTime) return;
         timer = 0f;
         nextTime = timeBetweenChange + GameRandom.Range(-2f, 2f);
-        if (canRotate) StartCoroutine(ChangeRoll());
+        if (canRotate) ChangeRoll();
     }
 
-    IEnumerator ChangeRoll()
+    // The roll under way: the frame it began on and the angles it turns the rival to. Stepped by the rival
+    // itself rather than by a timed routine, so that a roll every few seconds costs no memory.
+    bool rolling;
+    int rollBegun;
+    Vector3 rollTarget;
+
+    void ChangeRoll()
     {
         canRotate = false;
+        rollTarget = follower!.motionRotationOffset with { Z = GameRandom.Range(-maxAngle, maxAngle) };
+        rolling = true;
+        rollBegun = RunnerWaits.Frame;
+        RollStep();
+    }
+
+    /// <summary>Turns the rival a step towards the roll's angles; once there it may roll again.</summary>
+    void RollStep()
+    {
         var f = follower!;
-        var target = f.motionRotationOffset with { Z = GameRandom.Range(-maxAngle, maxAngle) };
-        while (f.motionRotationOffset != target)
+        if (f.motionRotationOffset != rollTarget)
         {
-            f.motionRotationOffset = GameMath.MoveTowards(f.motionRotationOffset, target, angleSmooth);
-            yield return null;
+            f.motionRotationOffset = GameMath.MoveTowards(f.motionRotationOffset, rollTarget, angleSmooth);
+            return;
         }
         canRotate = true;
-        yield return null;
+        rolling = false;
+    }
+
+    // After the frame's updates, where a timed routine would go on.
+    public override void LateUpdate()
+    {
+        if (rolling && RunnerWaits.Resumes(rollBegun)) RollStep();
     }
 
     public void Boost()

@@ -110,19 +110,46 @@ public sealed class OrvikAIControllerExtendPlayer : OrvikPlayerController
         if (parentFollower == null) return;
         float dx = transform.position.X - other.transform.position.X;
         float x = parentFollower.motionOffset.X;
-        if (dx < 0f) StartCoroutine(CollideByPlayerMove(x - playerCollisionOffset));
-        else if (dx > 0f) StartCoroutine(CollideByPlayerMove(x + playerCollisionOffset));
+        if (dx < 0f) Shove(x - playerCollisionOffset);
+        else if (dx > 0f) Shove(x + playerCollisionOffset);
         if (animator == null || !animator.GetBool("IsSliding")) animator?.Play("GetHitByPlayer");
     }
 
-    public IEnumerator CollideByPlayerMove(float target)
+    // The shoves under way, in the order the bumps came: the frame each began on and the lane offset it eases
+    // the rival to. A long overlap with the player bumps it every step, and each bump starts one more.
+    readonly List<int> shoveBegun = new(8);
+    readonly List<float> shoveTarget = new(8);
+
+    /// <summary>Eases the rival's lane a step towards <paramref name="target"/>; false once it is within 0.1 of it.</summary>
+    bool ShoveStep(float target)
     {
         var f = parentFollower!;
-        while (MathF.Abs(f.motionOffset.X - target) > 0.1f)
+        if (MathF.Abs(f.motionOffset.X - target) <= 0.1f) return false;
+        f.motionOffset = new Vector2(GameMath.Lerp(f.motionOffset.X, target, smooth), f.motionOffset.Y);
+        return true;
+    }
+
+    /// <summary>Starts a shove: its first step at once, then one a frame after the frame's updates until it is there.</summary>
+    void Shove(float target)
+    {
+        if (!ShoveStep(target)) return;
+        shoveBegun.Add(RunnerWaits.Frame);
+        shoveTarget.Add(target);
+    }
+
+    public override void LateUpdate()
+    {
+        base.LateUpdate();
+        int kept = 0;
+        for (int i = 0; i < shoveTarget.Count; i++)
         {
-            f.motionOffset = new Vector2(GameMath.Lerp(f.motionOffset.X, target, smooth), f.motionOffset.Y);
-            yield return null;
+            if (RunnerWaits.Resumes(shoveBegun[i]) && !ShoveStep(shoveTarget[i])) continue;
+            shoveBegun[kept] = shoveBegun[i];
+            shoveTarget[kept] = shoveTarget[i];
+            kept++;
         }
+        shoveBegun.RemoveRange(kept, shoveBegun.Count - kept);
+        shoveTarget.RemoveRange(kept, shoveTarget.Count - kept);
     }
 
     protected override void TriggerEnter(Collider other)

@@ -329,16 +329,29 @@ public class OrvikPlayerController : Component
         parentFollower.followSpeed = sliding ? slideSpeed : roadSpeed;
     }
 
-    public IEnumerator restoreSpeed(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        HandleAdjustRoadSpeed();
-    }
+    /// <summary>How long a block holds a runner back before it runs at its road speed again, in game seconds.</summary>
+    public const float HitSeconds = 1f;
+
+    // The hits waiting to give the runner its speed back, oldest first: the frame each began on and when it is
+    // due. Every hit waits as long, so they fall due in turn.
+    readonly List<int> hitBegun = new(4);
+    readonly List<float> hitDue = new(4);
 
     protected void HitObstacle()
     {
         if (parentFollower != null) parentFollower.followSpeed = 2f;
-        StartCoroutine(restoreSpeed(1f));
+        hitBegun.Add(RunnerWaits.Frame);
+        hitDue.Add(RunnerWaits.Now + HitSeconds);
+    }
+
+    public override void LateUpdate()
+    {
+        while (hitDue.Count > 0 && RunnerWaits.Over(hitBegun[0], hitDue[0]))
+        {
+            hitBegun.RemoveAt(0);
+            hitDue.RemoveAt(0);
+            HandleAdjustRoadSpeed();
+        }
     }
 
     protected void ScaleSpeeds(float factor)

@@ -20,7 +20,9 @@ public static class RaceBuilder
     {
         RaceLayers.Apply();
         MakeSky(d.sky);
-        var stairs = new Dictionary<string, (OrvikStair stair, SplineComputer spline, float width)>(StringComparer.Ordinal);
+        // Of a class rather than a tuple: a dictionary of references comes precompiled, one of tuples is
+        // compiled on the first load that grows it (the frame that loads the next level).
+        var stairs = new Dictionary<string, BuiltStair>(StringComparer.Ordinal);
         // Every head first: joints are made in the order their heads were, so a junction's ways come in file order.
         foreach (var s in d.stairs) stairs[s.name] = MakeStair(s);
         foreach (var s in d.stairs) DressStair(s, stairs[s.name].stair, stairs[s.name].spline);
@@ -42,6 +44,7 @@ public static class RaceBuilder
             var rival = MakeRunner(r, stairs[r.stair].spline, ai.transform, r.name, CharacterBuilder.RunnerLook(r.color), r);
             rival.playerName = r.name;
             labels[i] = rival.nameText!;
+            RankTexts.Prepare(d.rivals.Count + 1, r.name);
         }
 
         var cam = MakeCameras(d.camera, player, finish, out var brain, out var vcam, out var menuPose, out var jumpPose);
@@ -107,7 +110,9 @@ public static class RaceBuilder
         return g;
     }
 
-    static (OrvikStair, SplineComputer, float) MakeStair(StairData s)
+    sealed record BuiltStair(OrvikStair stair, SplineComputer spline, float width);
+
+    static BuiltStair MakeStair(StairData s)
     {
         var g = new GameObject("Stair_" + s.name);
         g.transform.SetPositionAndRotation(s.points[0], Heading(s.points[1] - s.points[0]));
@@ -117,7 +122,7 @@ public static class RaceBuilder
         stair.splineComputer = spline;
         var head = Trigger(g.transform, "Head", "SplineHead", s.points[0], g.transform.rotation, new Vector3(JointSize), Vector3.Zero, RaceLayers.Join);
         head.AddComponent<OrvikStairHead>().splineComputer = spline;
-        return (stair, spline, s.width);
+        return new BuiltStair(stair, spline, s.width);
     }
 
     static void DressStair(StairData s, OrvikStair stair, SplineComputer spline)
@@ -154,7 +159,7 @@ public static class RaceBuilder
         tj.splineComputer = spline;
         tj.splineNode = node;
         stair.splineNode = node;
-        var tail = Trigger(t, "Tail", "SplineTail", end - Heading(endDir).Forward() * 0.3f, Heading(endDir), new Vector3(s.width + 3f, 3f, 0.6f), new Vector3(0f, 1.2f, 0f));
+        var tail = Trigger(t, "Tail", "SplineTail", end - Heading(endDir).Forward() * 0.3f, Heading(endDir), new Vector3(s.width + 3f, 3f, 0.6f), new Vector3(0f, 1.2f, 0f), RaceLayers.Marker);
         tail.AddComponent<OrvikStairTailDecision>().splineNode = node;
 
         RaceLook.Steps(g, spline, s.width, s.color);
@@ -177,12 +182,13 @@ public static class RaceBuilder
         switch (z.kind)
         {
             case "rail":
-                var rail = Trigger(stair, "Rail", "Rail", mid + side * z.offset, rot, new Vector3(z.width, 2f, len), new Vector3(0f, 1f, 0f));
+                var rail = Trigger(stair, "Rail", "Rail", mid + side * z.offset, rot, new Vector3(z.width, 2f, len), new Vector3(0f, 1f, 0f), RaceLayers.Marker);
                 RaceLook.RailBar(rail, len, z.width);
                 break;
             default:
                 bool up = z.kind == "up";
-                var zone = Trigger(stair, up ? "ClimbZone" : "DescentZone", up ? "StairMoveUp" : "StairMoveDown", mid, rot, new Vector3(width + 3f, 3f, len), new Vector3(0f, 1f, 0f));
+                var zone = Trigger(stair, up ? "ClimbZone" : "DescentZone", up ? "StairMoveUp" : "StairMoveDown", mid, rot, new Vector3(width + 3f, 3f, len), new Vector3(0f, 1f, 0f),
+                    RaceLayers.Marker);
                 RaceLook.SlopeMarks(zone, len, width, up);
                 break;
         }
@@ -191,7 +197,8 @@ public static class RaceBuilder
     static void MakeObstacle(Transform stair, SplineComputer spline, ObstacleData o)
     {
         var s = spline.Evaluate(o.at);
-        var g = Trigger(stair, "Obstacle", "Obstacle", s.position + s.right * o.offset, Heading(s.direction), new Vector3(1.1f, 1.4f, 0.8f), new Vector3(0f, 0.7f, 0f));
+        var g = Trigger(stair, "Obstacle", "Obstacle", s.position + s.right * o.offset, Heading(s.direction), new Vector3(1.1f, 1.4f, 0.8f), new Vector3(0f, 0.7f, 0f),
+            RaceLayers.Marker);
         g.AddComponent<OrvikObstacle>().showChance = o.showChance;
         RaceLook.Obstacle(g, o.template);
     }
@@ -200,7 +207,7 @@ public static class RaceBuilder
     {
         var s = spline.Evaluate(f.at);
         var rot = Heading(s.direction);
-        var finish = new GameObject("Finish") { tag = "Finish" };
+        var finish = new GameObject("Finish") { tag = "Finish", layer = Layers.NameToLayer(RaceLayers.Marker) };
         finish.transform.SetPositionAndRotation(s.position, rot);
         var box = finish.AddComponent<BoxCollider>();
         box.isTrigger = true;

@@ -26,9 +26,17 @@ public sealed class OrvikZombie : Component
     static readonly int IdlePos = Animator.StringToHash("idlePos");
     static readonly int Runing = Animator.StringToHash("Runing");
     static readonly int Biting = Animator.StringToHash("Biting");
+    // The "Death" state and the bool that asks for it share the name.
     static readonly int DeathBool = Animator.StringToHash("Death");
 
-    public override void OnEnable() => ZombieSession.Current?.zombies.Add(this);
+    ZombieSession? session;
+
+    public override void OnEnable()
+    {
+        session = ZombieSession.Current;
+        session?.zombies.Add(this);
+    }
+
     public override void OnDisable() => ZombieSession.Current?.zombies.Remove(this);
 
     public override void Start()
@@ -46,7 +54,7 @@ public sealed class OrvikZombie : Component
 
     public override void FixedUpdate()
     {
-        var manager = OrvikGameManager.instance;
+        var manager = session?.manager is { IsAlive: true } m ? m : null;
         var player = manager?.player;
         if (player == null) return;
         var target = player.transform.position;
@@ -88,7 +96,8 @@ public sealed class OrvikZombie : Component
 
     public override void OnCollisionEnter(Collision collision)
     {
-        Log.Info("zombie " + name + " touched " + collision.gameObject.name);
+        string other = collision.gameObject.name;
+        Log.Info(session != null ? session.Touched(name, other) : ZombieSession.TouchedLine(name, other));
         if (!(collision.gameObject.CompareTag("bullet") || collision.gameObject.CompareTag("knife") || debugDieOnHitPlayer) || IsDead) return;
         var contacts = collision.contacts;
         for (int i = 0; i < contacts.Length; i++)
@@ -119,7 +128,18 @@ public sealed class OrvikZombie : Component
     /// Dead once in the "Death" state, and already from the moment the death is asked for: two bullets or two
     /// blasts in one physics step would otherwise count the same zombie twice before its animator moves on.
     /// </summary>
-    bool IsDead => isState("Death") || (anim != null && anim.GetBool(DeathBool));
+    bool IsDead => InDeathState || (anim != null && anim.GetBool(DeathBool));
+
+    /// <summary>In the "Death" state (as <c>isState("Death")</c>, without hashing the name on every ask).</summary>
+    public bool InDeathState
+    {
+        get
+        {
+            if (anim == null || anim.layerCount == 0) return false;
+            var info = anim.GetCurrentAnimatorStateInfo(0);
+            return info.name != null && (info.shortNameHash == DeathBool || info.fullPathHash == DeathBool);
+        }
+    }
 
     public override void OnCollisionStay(Collision collision)
     {

@@ -23,7 +23,7 @@ public static class WeaponShot
         {
             var z = zombies[i];
             var p = z.transform.position;
-            if (p.Z < from.Z || z.isState("Death")) continue;
+            if (p.Z < from.Z || z.InDeathState) continue;
             var v = p - from;
             if (GameMath.Angle(v, forward) > aimAngle) continue;
             float d = v.Length();

@@ -27,10 +27,12 @@ public sealed class ZombieDetail : Component
         small = [.. list];
     }
 
+    // The player's eye is the level's main camera; asking the engine for it would look through every object
+    // of the street once a frame.
     public override void LateUpdate()
     {
-        if (Camera.main is not { } cam) return;
-        bool near = Vector3.DistanceSquared(cam.transform.position, transform.position) < distance * distance;
+        if (OrvikGameManager.instance?.player?.mainCamera is not { } eye) return;
+        bool near = Vector3.DistanceSquared(eye.position, transform.position) < distance * distance;
         if (near == shown) return;
         shown = near;
         for (int i = 0; i < small.Length; i++) small[i].visible = near;

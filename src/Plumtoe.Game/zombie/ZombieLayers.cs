@@ -5,13 +5,15 @@ namespace Plumtoe.Game.Zombie;
 /// <summary>The layers of a Zombie level: the player's body, what flies (bullets, casings, grenades) and the first-person weapon.</summary>
 public static class ZombieLayers
 {
-    public static int Player => Layers.NameToLayer("ZombiePlayer");
-    public static int Projectile => Layers.NameToLayer("Projectile");
+    // A name keeps its layer for the whole process, so each is looked up once (the ground check asks every
+    // step); in the order the first level's set-up used to name them, so the numbers stay the same.
+    public static readonly int Projectile = Layers.NameToLayer("Projectile");
+    public static readonly int Player = Layers.NameToLayer("ZombiePlayer");
     /// <summary>Drawn by the weapon's own camera over the world, never by the main camera.</summary>
-    public static int Weapon => Layers.NameToLayer("Weapon");
+    public static readonly int Weapon = Layers.NameToLayer("Weapon");
 
     /// <summary>What the ground and wall checks see: the world, without the player and what flies.</summary>
-    public static int World => Layers.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Projectile) & ~(1 << Weapon);
+    public static readonly int World = Layers.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Projectile) & ~(1 << Weapon);
 
     /// <summary>Keeps bullets off each other and off the player who fired them.</summary>
     public static void Setup()

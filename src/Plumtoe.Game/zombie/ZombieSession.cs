@@ -52,4 +52,20 @@ public sealed class ZombieSession : EngineSystem
     }
 
     public static ZombieSession? Current => Plumtoe.Engine.Engine.Current?.GetSystem<ZombieSession>();
+
+    // The log line of a zombie touched by something, by the two names: the same few pairs (a bullet, a casing,
+    // the player) come again and again, and the line is the same each time.
+    readonly Dictionary<(string, string), string> touched = new();
+
+    internal string Touched(string zombie, string other)
+    {
+        if (!touched.TryGetValue((zombie, other), out var line))
+        {
+            line = TouchedLine(zombie, other);
+            if (touched.Count < 256) touched[(zombie, other)] = line;
+        }
+        return line;
+    }
+
+    internal static string TouchedLine(string zombie, string other) => "zombie " + zombie + " touched " + other;
 }

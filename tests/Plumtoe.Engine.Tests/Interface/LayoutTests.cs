@@ -118,6 +118,35 @@ public class LayoutTests
     }
 
     [Fact]
+    public void PointerAndLocatorQueriesAnswerFromTheFramesLayout()
+    {
+        using var f = new InterfaceFixture(540, 960, BuildHud);
+        var ui = f.ui;
+        var play = f.engine.FindByName("Play")!;
+        var at = f.Rect("Play").screenRect.center;
+        long made = ui.LayoutCount;
+        // A hook asking every frame (or many times a frame) costs no layout of its own.
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(ui.IsOverInterface(at));
+            Assert.Equal(at, f.engine.LocateOnScreen(play));
+        }
+        Assert.Equal(made, ui.LayoutCount);
+
+        // An element shown since the frame's layout is placed when it is asked for, once.
+        var late = UI.Button(f.engine.FindObjectOfType<Canvas>()!.transform, "Late", "", new(0.5f, 0.5f), Vector2.Zero, new(100, 100)).gameObject;
+        Assert.Equal(new Vector2(270, 480), f.engine.LocateOnScreen(late)!.Value, new VectorClose());
+        Assert.Equal(new Vector2(270, 480), f.engine.LocateOnScreen(late)!.Value, new VectorClose());
+        Assert.Equal(made + 1, ui.LayoutCount);
+
+        // A new screen size is laid out before it is hit-tested.
+        f.engine.Input.SetScreen(1080, 1920);
+        Assert.True(ui.IsOverInterface(new(540, 960)));
+        Assert.False(ui.IsOverInterface(new(270, 480)));
+        Assert.Equal(made + 2, ui.LayoutCount);
+    }
+
+    [Fact]
     public void LaterSiblingsAreDrawnOverAndHitBeforeEarlierOnes()
     {
         using var f = new InterfaceFixture(540, 960, c =>

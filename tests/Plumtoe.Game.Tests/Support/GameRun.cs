@@ -24,8 +24,12 @@ public class GameRun : IDisposable, IInputSource
     bool pressed;
     Vector2 position;
 
+    /// <summary>
+    /// A run of the game on an engine of its own. <paramref name="trace"/> false leaves the trace off, as a player's
+    /// run has it: a run that counts what the game allocates must not count the trace's lines.
+    /// </summary>
     public GameRun(Action<string>? prepareData = null, Action<BuildSettings>? build = null, Action<Engine.Engine>? install = null,
-        ulong seed = 1, bool dataFolder = true)
+        ulong seed = 1, bool dataFolder = true, bool trace = true)
     {
         if (dataFolder)
         {
@@ -48,7 +52,7 @@ public class GameRun : IDisposable, IInputSource
             var settings = BuildSettings.Embedded();
             build?.Invoke(settings);
             Engine.GetSystem<ServiceHub>().Build = settings;
-            Engine.Trace.Capture();
+            if (trace) Engine.Trace.Capture();
             Engine.Input.Source = this;
         }
         catch

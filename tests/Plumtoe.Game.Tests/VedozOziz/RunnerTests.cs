@@ -202,6 +202,27 @@ public class RunnerTests
     }
 
     [Fact]
+    public void EveryBlockHitGivesTheSpeedBackOnTheFrameItsOwnSecondIsOver()
+    {
+        using var run = new RaceRun(1);
+        run.StartRace();
+        var p = run.Player;
+        p.OnTriggerEnter(Zone("Obstacle"));
+        run.Tick(30);
+        p.OnTriggerEnter(Zone("Obstacle"));
+        run.Tick(29);
+        Assert.Equal(2f, run.Follower.followSpeed);
+        // The first hit's second is over, whatever the second hit still waits for.
+        run.Tick();
+        Assert.Equal(5f, run.Follower.followSpeed);
+        run.Follower.followSpeed = 2f;
+        run.Tick(29);
+        Assert.Equal(2f, run.Follower.followSpeed);
+        run.Tick();
+        Assert.Equal(5f, run.Follower.followSpeed);
+    }
+
+    [Fact]
     public void ProgressNeverGoesDownAndTheNameLabelShowsOnlyBetweenThreeAndThirtyUnitsFromTheCamera()
     {
         using var run = new RaceRun(1);

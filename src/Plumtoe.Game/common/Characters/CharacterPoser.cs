@@ -38,6 +38,8 @@ public sealed class CharacterPoser : Component
     CharacterPose applied, blendFrom;
     float blend = 1f;
     bool posedOnce;
+    // What each part was last given and what it held right after, in the order Apply writes them.
+    readonly Written[] written = new Written[8];
 
     public CharacterAction currentAction => current;
 
@@ -161,18 +163,42 @@ public sealed class CharacterPoser : Component
         pose.body.Z += lean;
     }
 
+    // A part that already holds exactly what this pose would give it is not written again: most of a pose
+    // holds still from frame to frame (an idle figure sways only its body and arms, a fallen one nothing), and
+    // each write marks the part's whole subtree as moved.
     void Apply(in CharacterPose p)
     {
         var r = rig!;
         float scale = r.height / 1.8f;
-        r.model!.localPosition = r.restModel + p.offset * scale;
-        r.model.localRotation = GameMath.Euler(p.model);
-        r.body!.localRotation = GameMath.Euler(p.body);
-        r.head!.localRotation = GameMath.Euler(p.head);
-        r.armL!.localRotation = GameMath.Euler(p.armL);
-        r.armR!.localRotation = GameMath.Euler(p.armR);
-        r.legL!.localRotation = GameMath.Euler(p.legL);
-        r.legR!.localRotation = GameMath.Euler(p.legR);
-        if (r.handR != null) r.handR.localRotation = GameMath.Euler(p.handR);
+        var at = r.restModel + p.offset * scale;
+        if (!SameBits(r.model!.localPosition, at)) r.model.localPosition = at;
+        Rotate(r.model, p.model, ref written[0]);
+        Rotate(r.body!, p.body, ref written[1]);
+        Rotate(r.head!, p.head, ref written[2]);
+        Rotate(r.armL!, p.armL, ref written[3]);
+        Rotate(r.armR!, p.armR, ref written[4]);
+        Rotate(r.legL!, p.legL, ref written[5]);
+        Rotate(r.legR!, p.legR, ref written[6]);
+        if (r.handR != null) Rotate(r.handR, p.handR, ref written[7]);
     }
+
+    struct Written
+    {
+        public Transform? part;
+        public Vector3 euler;
+        public Quaternion held;
+    }
+
+    static void Rotate(Transform part, Vector3 euler, ref Written w)
+    {
+        if (ReferenceEquals(w.part, part) && SameBits(euler, w.euler) && SameBits(part.localRotation, w.held)) return;
+        part.localRotation = GameMath.Euler(euler);
+        w = new Written { part = part, euler = euler, held = part.localRotation };
+    }
+
+    static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    static bool SameBits(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }
