@@ -10,34 +10,35 @@ public class FrameCostTests
     [Fact]
     public void WinningOverWhiteOnesAndFightingRedOnesAllocateNothing()
     {
-        using var run = new RescueRun(5);
+        using var run = new RescueRun(5, trace: false);
         run.PlayScript(Path.Combine(RescueModule.Instance.LevelDirectory, "RescueLevel005.solution.jsonl"));
         run.Tick(600);
         // The blue team walks into the white ones' room and wins three of them over ...
-        var (allocated, converted, fights) = Stretch(run, 190);
-        Assert.True(converted >= 3, $"{converted} won over");
-        Assert.Equal(0, allocated);
+        int blue = run.M.ourStickman.Count;
+        var allocating = Stretch(run, 190, out _);
+        Assert.True(run.M.ourStickman.Count - blue >= 3, $"{run.M.ourStickman.Count - blue} won over");
+        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating));
         // ... and, past the next door's swing and before the next death, runs into a red room and fights there,
         // every stickman looking for its nearest reachable one each physics step.
         run.Tick(1080 - run.Frames);
-        (allocated, _, fights) = Stretch(run, 180);
+        allocating = Stretch(run, 180, out int fights);
         Assert.True(fights > 0, "no fight in the stretch");
-        Assert.Equal(0, allocated);
+        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating));
     }
 
-    static (long allocated, int converted, int fights) Stretch(RescueRun run, int frames)
+    static List<string> Stretch(RescueRun run, int frames, out int fights)
     {
-        long allocated = 0;
-        int converted = 0, fights = 0, blue = run.M.ourStickman.Count;
+        var allocating = new List<string>();
+        fights = 0;
         for (int f = 0; f < frames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Tick();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add($"frame {run.Frames}: {bytes} B");
             foreach (var s in run.M.activeStickman) if (s.state == StickmanState.Attack) fights++;
         }
-        converted = run.M.ourStickman.Count - blue;
-        return (allocated, converted, fights);
+        return allocating;
     }
 
     [Fact]
