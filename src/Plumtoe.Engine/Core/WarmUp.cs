@@ -5,29 +5,67 @@ namespace Plumtoe.Engine;
 /// physics library's contact solver) is compiled the first time it runs, and on a frame of play that is a
 /// stall of milliseconds. So as the engine comes up, before the first scene loads, the paths that play reaches
 /// late run once on throwaway data: physics contacts and queries, the settings store's writes and its save
-/// text, a material copy, a method called by name (as buttons and animation events call them), and the
-/// spline and Bézier path code.
+/// text, a line of event data written as the trace and the services write theirs, a material copy, a method
+/// called by name (as buttons and animation events call them), and the spline and Bézier path code.
 /// </summary>
 static class WarmUp
 {
     static readonly object gate = new();
     static volatile bool done;
+    static Thread? running;
 
     /// <summary>
-    /// Once a process, before the first physics world is made (the physics world's constructor calls it, so
-    /// it runs as the engine comes up, before the start scene loads, unless the engine was made without a
-    /// warm-up: <see cref="EngineOptions.WarmUp"/>); any later call returns at once, and a
-    /// call from another thread meanwhile waits for it, so that no other world takes body ids during it.
+    /// Starts the warm-up on a thread of its own, once a process, as the first engine that warms up is made
+    /// (<see cref="EngineOptions.WarmUp"/>): the engine goes on loading its start scene meanwhile, and what the
+    /// warm-up compiles is compiled for every thread. The first physics world waits for it (<see cref="Ensure"/>).
+    /// </summary>
+    internal static void Begin()
+    {
+        lock (gate)
+        {
+            if (done || running != null) return;
+            running = new Thread(() =>
+            {
+                Run();
+                done = true;
+            }) { IsBackground = true, Name = "Warm-up" };
+            running.Start();
+        }
+    }
+
+    /// <summary>
+    /// Returns once the warm-up is over: waits for one begun on its thread, or runs it here when none began.
+    /// The physics world's constructor calls it, so that no other world takes body ids during it.
     /// </summary>
     internal static void Ensure()
     {
         if (done) return;
+        Thread? t;
         lock (gate)
         {
             if (done) return;
-            Run();
-            done = true;
+            t = running;
+            if (t == null)
+            {
+                Run();
+                done = true;
+                return;
+            }
         }
+        t.Join();
+    }
+
+    /// <summary>Waits for a warm-up that another thread is running, without starting one.</summary>
+    internal static void WaitWhileRunning()
+    {
+        if (done) return;
+        Thread? t;
+        lock (gate)
+        {
+            if (done) return;
+            t = running;
+        }
+        t?.Join();
     }
 
     static void Run()
@@ -46,6 +84,7 @@ static class WarmUp
             SettingsStore.WarmUp();
             _ = new Material(new Material(Color.white, "Warm-up"));
             MessageDispatch.Send(new Poked(), nameof(Poked.Poke));
+            EventLine();
             PathsWarmUp.Exercise();
         }
         catch (Exception e)
@@ -54,6 +93,24 @@ static class WarmUp
         }
         physics.Join();
         if (physicsFailed != null) Skipped(physicsFailed);
+    }
+
+    // The first event with values (an analytics event, an ad's trace line) otherwise pays for the JSON writer's
+    // escaping and the map walk on a frame of play.
+    static void EventLine()
+    {
+        using var buffer = new MemoryStream();
+        using var w = new System.Text.Json.Utf8JsonWriter(buffer);
+        w.WriteStartObject();
+        w.WriteNumber("frame", 1);
+        w.WriteNumber("time", 0.5);
+        w.WriteString("event", "warm-up");
+        w.WritePropertyName("params");
+        Trace.WriteValue(w, new Dictionary<string, object> { ["level"] = 1, ["item_id"] = "warm \"up\" ✓", ["on"] = true, ["at"] = 0.25f });
+        w.WritePropertyName("list");
+        Trace.WriteValue(w, new object?[] { "a", 2L, 1.5, null, new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector2(1, 2) });
+        w.WriteEndObject();
+        w.Flush();
     }
 
     static void Skipped(Exception e) => Log.Write(LogLevel.Warning, $"Warm-up skipped: {e.Message}");

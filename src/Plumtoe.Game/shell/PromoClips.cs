@@ -4,20 +4,35 @@ namespace Plumtoe.Game.Shell;
 
 /// <summary>
 /// The promotion videos that ship with the game: short loops drawn from little scenes of our other games,
-/// frame by frame, small enough to make when the hub opens.
+/// frame by frame. They are the same every time, and painting them (two clips of 16 frames and a still) takes
+/// about ten milliseconds and five megabytes, so they are painted once a process, on a worker thread as the
+/// game starts (<see cref="Prepare"/>), and every hub shares them; a hub that opens before they are done waits.
 /// </summary>
 public static class PromoClips
 {
     public const int Width = 128, Height = 72, Frames = 16;
     public const float FrameRate = 8f;
 
-    public static OrvikCrossPromotionItem[] Items() =>
-    [
-        Item("Tiny Tower", TowerFrame),
-        Item("Paint Dash", DashFrame),
-    ];
+    sealed record Clip(string Name, Texture2D Preview, VideoClip Video);
 
-    static OrvikCrossPromotionItem Item(string name, Action<Texture2D, int> paint)
+    // Nobody changes a clip's pictures once painted: the hub's player only shows them.
+    static readonly Lazy<Clip[]> clips = new(() => [Paint("Tiny Tower", TowerFrame), Paint("Paint Dash", DashFrame)]);
+    static Task? preparing;
+
+    /// <summary>Starts painting the clips on a worker thread, unless that has begun.</summary>
+    public static void Prepare() => preparing ??= Task.Run(() => clips.Value);
+
+    /// <summary>The promoted games, each with its own flags and the shared pictures.</summary>
+    public static OrvikCrossPromotionItem[] Items()
+    {
+        var c = clips.Value;
+        var items = new OrvikCrossPromotionItem[c.Length];
+        for (int i = 0; i < c.Length; i++)
+            items[i] = new OrvikCrossPromotionItem { game_name = c[i].Name, preview_image = c[i].Preview, videoClip = c[i].Video };
+        return items;
+    }
+
+    static Clip Paint(string name, Action<Texture2D, int> paint)
     {
         var frames = new Texture2D[Frames];
         for (int f = 0; f < Frames; f++)
@@ -32,7 +47,7 @@ public static class PromoClips
             for (int x = 0; x < Width; x++)
                 preview.SetPixel(x, y, Color.Lerp(still[y * Width + x], ShellLook.Ink, 0.45f));
         preview.Apply();
-        return new OrvikCrossPromotionItem { game_name = name, preview_image = preview, videoClip = new VideoClip(name, frames, FrameRate) };
+        return new Clip(name, preview, new VideoClip(name, frames, FrameRate));
     }
 
     // Blocks dropping onto a tower that grows, against a sunset.

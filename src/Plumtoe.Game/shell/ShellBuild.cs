@@ -31,6 +31,8 @@ public static class ShellBuild
 
     static void BuildSplash()
     {
+        // The hub comes next; its promotion clips are painted while the player watches this screen.
+        PromoClips.Prepare();
         ShellLook.MainCamera(ShellLook.DuskTop);
         var canvas = UI.Canvas().transform;
         ShellLook.Backdrop(canvas, ShellLook.DuskBottom, ShellLook.DuskTop);

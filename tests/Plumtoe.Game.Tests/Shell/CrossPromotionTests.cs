@@ -53,6 +53,25 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public void EveryHubSharesThePaintedClipsButGetsEntriesOfItsOwn()
+    {
+        PromoClips.Prepare();
+        var a = PromoClips.Items();
+        var b = PromoClips.Items();
+        Assert.Equal(["Tiny Tower", "Paint Dash"], a.Select(i => i.game_name));
+        for (int i = 0; i < a.Length; i++)
+        {
+            Assert.NotSame(a[i], b[i]);
+            Assert.Same(a[i].videoClip, b[i].videoClip);
+            Assert.Same(a[i].preview_image, b[i].preview_image);
+            Assert.Equal(PromoClips.Frames, a[i].videoClip!.frames.Length);
+        }
+        // One hub switching an entry off leaves the next hub's alone.
+        a[0].enabled = false;
+        Assert.True(PromoClips.Items()[0].enabled);
+    }
+
+    [Fact]
     public void AVideoPreparesOnTheNextFrameAndLoopsInGameTime()
     {
         using var e = new Engine.Engine(new EngineOptions { LogFile = false });
