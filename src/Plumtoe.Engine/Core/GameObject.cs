@@ -157,6 +157,10 @@ public sealed class GameObject
         return r.ToArray();
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, appended to <paramref name="results"/> without a new array.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        Collect(this, results, includeInactive);
+
     static void Collect<T>(GameObject g, List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !g.activeInHierarchyFlag && !g.isTemplate) return;

@@ -33,9 +33,14 @@ public sealed partial class PhysicsWorld
         rb.world = this; rb.id = nextId++;
         bodies.Add(rb);
         // Colliders below the body now belong to it (they may have been static or on a body further up).
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) { c.dirty = true; }
+        // A pooled shot comes back ten times a second: the list is kept rather than made each time.
+        rb.gameObject.GetComponentsInChildren(below);
+        foreach (var c in below) c.dirty = true;
+        below.Clear();
         structureDirty = true;
     }
+
+    readonly List<Collider> below = new(8);
 
     internal void Remove(Rigidbody rb)
     {
@@ -266,27 +271,10 @@ public sealed partial class PhysicsWorld
         var p = t.position; var q = t.rotation;
         // One non-finite pose would spread through the contacts to every body it touches: keep the old one.
         if (!Finite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) { ReportBadPose(rb); return; }
-        // Each write moves the body's shapes in the broad phase; a part of the pose that is the same to the bit
-        // (a figure turning on the spot, a body the game only turned) is not written again. The body wakes as
-        // a write would wake it.
-        var jp = p.ToJ(); var jq = q.ToJ();
-        bool moved = !SameBits(b.Position, jp), turned = !SameBits(b.Orientation, jq);
-        if (moved) b.Position = jp;
-        if (turned) b.Orientation = jq;
-        if (!moved && !turned) b.SetActivationState(true);
+        b.Position = p.ToJ();
+        b.Orientation = q.ToJ();
         foreach (var c in rb.attached) c.seenVersion = -1;
     }
-
-    static bool SameBits(in JVector a, in JVector b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    static bool SameBits(in JQuaternion a, in JQuaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -123,6 +123,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
+            // The library makes no contact between two bodies that forces do not move (static or kinematic), so
+            // such a pair (a street of figures standing on the ground) is turned away before the look-ups below.
+            if (sa is RigidBodyShape xa && sb is RigidBodyShape xb &&
+                xa.RigidBody.MotionType != MotionType.Dynamic && xb.RigidBody.MotionType != MotionType.Dynamic) return false;
             // Two triangle meshes cannot be tested against each other; only convex shapes meet meshes.
             if (sa is TriangleShape && sb is TriangleShape) return false;
             if (w.noCollide.Count > 0 && sa is RigidBodyShape ra && sb is RigidBodyShape rb &&

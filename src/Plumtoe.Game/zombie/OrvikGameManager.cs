@@ -18,7 +18,7 @@ public sealed class OrvikGameManager : Component
     /// <summary>The controller of the loaded level (the last one created).</summary>
     public static OrvikGameManager? instance
     {
-        get => ZombieSession.Current?.manager is { IsAlive: true } m ? m : null;
+        get => ZombieSession.Current?.Manager;
         set { if (ZombieSession.Current is { } s) s.manager = value; }
     }
 
@@ -89,7 +89,12 @@ public sealed class OrvikGameManager : Component
         }
     }
 
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    // The counters (ammo, kills, grenades) show small numbers over and over: each is formatted once. A race
+    // between engines side by side only formats the same text twice.
+    static readonly string?[] numbers = new string?[1000];
+
+    internal static string Number(int n) =>
+        (uint)n < (uint)numbers.Length ? numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
     public int GetLevel() => Settings.GetInt(PREF_LEVEL, 1);
 

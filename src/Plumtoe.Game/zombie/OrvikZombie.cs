@@ -54,7 +54,7 @@ public sealed class OrvikZombie : Component
 
     public override void FixedUpdate()
     {
-        var manager = session?.manager is { IsAlive: true } m ? m : null;
+        var manager = session?.Manager;
         var player = manager?.player;
         if (player == null) return;
         var target = player.transform.position;

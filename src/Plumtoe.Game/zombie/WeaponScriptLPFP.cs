@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Plumtoe.Engine;
 
@@ -78,7 +77,7 @@ public abstract class WeaponScriptLPFP : Component
     {
         storedWeaponName = weaponName;
         if (currentWeaponText != null) currentWeaponText.text = weaponName;
-        if (totalAmmoText != null) totalAmmoText.text = ammo.ToString(CultureInfo.InvariantCulture);
+        if (totalAmmoText != null) totalAmmoText.text = OrvikGameManager.Number(ammo);
         initialSwayPosition = transform.localPosition;
         if (shootAudioSource != null) shootAudioSource.clip = SoundClips.shootSound;
         PrewarmPools();
@@ -112,7 +111,7 @@ public abstract class WeaponScriptLPFP : Component
         if (currentAmmoText != null && currentAmmo != shownAmmo)
         {
             shownAmmo = currentAmmo;
-            currentAmmoText.text = currentAmmo.ToString(CultureInfo.InvariantCulture);
+            currentAmmoText.text = OrvikGameManager.Number(currentAmmo);
         }
         isReloading = isState("Reload Out Of Ammo") || isState("Reload Ammo Left");
         isInspecting = isState("Inspect");

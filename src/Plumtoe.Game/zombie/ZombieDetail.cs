@@ -14,8 +14,11 @@ public sealed class ZombieDetail : Component
     MeshRenderer[] small = [];
     bool shown = true;
 
+    ZombieSession? session;
+
     public override void Start()
     {
+        session = ZombieSession.Current;
         var all = GetComponentsInChildren<MeshRenderer>(true);
         var list = new List<MeshRenderer>();
         foreach (var r in all)
@@ -31,7 +34,7 @@ public sealed class ZombieDetail : Component
     // of the street once a frame.
     public override void LateUpdate()
     {
-        if (OrvikGameManager.instance?.player?.mainCamera is not { } eye) return;
+        if (session?.Manager?.player?.mainCamera is not { } eye) return;
         bool near = Vector3.DistanceSquared(eye.position, transform.position) < distance * distance;
         if (near == shown) return;
         shown = near;

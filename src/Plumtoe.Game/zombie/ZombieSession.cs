@@ -9,6 +9,9 @@ namespace Plumtoe.Game.Zombie;
 public sealed class ZombieSession : EngineSystem
 {
     public OrvikGameManager? manager;
+
+    /// <summary>The level's controller while it is alive.</summary>
+    public OrvikGameManager? Manager => manager is { IsAlive: true } m ? m : null;
     public OrvikInputHandler? input;
     /// <summary>Zombies on active objects, in the order they became active.</summary>
     public readonly List<OrvikZombie> zombies = new(64);
