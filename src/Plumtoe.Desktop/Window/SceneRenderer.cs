@@ -7,8 +7,8 @@ using EColor = Plumtoe.Engine.Color;
 namespace Plumtoe.Desktop.Window;
 
 /// <summary>
-/// Draws the world the engine holds: the sky gradient behind, lit meshes (opaque first, then see-through ones
-/// from far to near), line and trail ribbons that face the camera, then text labels. The camera's own
+/// Draws the world the engine holds: the sky gradient behind, lit meshes (opaque first, then the sky where
+/// they leave it showing, then see-through ones from far to near), line and trail ribbons that face the camera, then text labels. The camera's own
 /// left-handed view and projection are handed to the GPU as they are, so a point lands on the pixel that
 /// <see cref="Engine.Camera.WorldToScreenPoint"/> gives; front faces are clockwise on screen, so the culled
 /// side is flipped while meshes are drawn.
@@ -17,14 +17,16 @@ internal sealed class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
 
-    readonly Shader shader;
+    // The lit programs by point-light count, fog and texture (made when first needed), and the unlit one.
+    readonly Surface?[] litSurfaces = new Surface?[4 * (Shaders.MaxPointLights + 1)];
+    readonly Surface unlitSurface;
+    // This frame's lit programs, for untextured and textured surfaces.
+    Surface litSurface, litTextured;
     Raylib_cs.Material material;
     readonly MeshCache meshes = new();
     readonly MeshBatch lit = new(), unlitBatch = new();
     readonly TextureCache textures;
     readonly TextPainter painter;
-    readonly int locLightDir, locLightColor, locAmbient, locSky, locView, locFogColor, locFogParams, locUv, locUnlit;
-    readonly int locPointCount, locPointPos, locPointColor, locPointRange;
     readonly Vector3[] pointPos = new Vector3[Shaders.MaxPointLights], pointColor = new Vector3[Shaders.MaxPointLights];
     readonly float[] pointRange = new float[Shaders.MaxPointLights];
     readonly List<Engine.Camera> overlays = new(2);
@@ -49,22 +51,41 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.textures = textures;
         this.painter = painter;
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        unlitSurface = new Surface(Shaders.UnlitFragment);
+        litSurface = litTextured = Lit(0, false, false);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locSky = Raylib.GetShaderLocation(shader, "skyColor");
-        locView = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
-        locPointPos = Raylib.GetShaderLocation(shader, "pointPos");
-        locPointColor = Raylib.GetShaderLocation(shader, "pointColor");
-        locPointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        material.Shader = litSurface.shader;
+    }
+
+    Surface Lit(int pointLights, bool fog, bool textured)
+    {
+        int k = (pointLights * 2 + (fog ? 1 : 0)) * 2 + (textured ? 1 : 0);
+        return litSurfaces[k] ??= new Surface(Shaders.LitFragment(pointLights, fog, textured));
+    }
+
+    /// <summary>One surface program and where its uniforms are.</summary>
+    sealed class Surface
+    {
+        public readonly Shader shader;
+        public readonly int lightDir, lightColor, ambient, sky, view, fogColor, fogParams, uv, pointPos, pointColor, pointRange;
+        /// <summary>The texture transform last sent, so that it is sent only when it changes.</summary>
+        public Vector4 uvSet;
+
+        public Surface(string fragment)
+        {
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+            sky = Raylib.GetShaderLocation(shader, "skyColor");
+            view = Raylib.GetShaderLocation(shader, "viewPos");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+            uv = Raylib.GetShaderLocation(shader, "uvTransform");
+            pointPos = Raylib.GetShaderLocation(shader, "pointPos");
+            pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+            pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        }
     }
 
     public static readonly EColor DefaultSkyTop = new(0.36f, 0.66f, 0.98f);
@@ -74,7 +95,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var world = engine.GetSystem<RenderWorld>();
         var cam = Engine.Camera.main;
-        DrawSky(world, cam, width, height);
+        // An opaque sky is drawn after the opaque meshes, only where none of them is.
+        bool skyBehind = PlanSky(world, cam, width, height);
+        if (!skyBehind) DrawSky();
         HasCamera = cam != null;
         if (cam == null) return;
 
@@ -91,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         SetFrameUniforms(world, cam);
         Rlgl.SetCullFace(CullFront);
-        DrawMeshes(world, cam.cullingMask);
+        DrawMeshes(world, cam.cullingMask, skyBehind);
         Rlgl.SetCullFace(CullBack);
         DrawRibbons(world, engine.Clock.time);
         DrawParticles(engine, cam, cam.cullingMask);
@@ -133,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
             SetFrameUniforms(world, c);
             Rlgl.SetCullFace(CullFront);
-            DrawMeshes(world, c.cullingMask);
+            DrawMeshes(world, c.cullingMask, skyBehind: false);
             Rlgl.SetCullFace(CullBack);
             DrawParticles(engine, c, c.cullingMask);
             Rlgl.DrawRenderBatchActive();
@@ -173,20 +196,55 @@ internal sealed class SceneRenderer : IDisposable
             0, 0, -2f * far * n / (far - n), 0);
     }
 
-    void DrawSky(RenderWorld world, Engine.Camera? cam, int width, int height)
+    // This frame's sky: its colours, the window row of its horizon, the window's size.
+    EColor skyTop, skyHorizon;
+    int skyHorizonY, skyWidth, skyHeight;
+    bool skyOpaque;
+
+    /// <summary>Works out this frame's sky; true when it is opaque and a camera draws, so it can go behind the meshes.</summary>
+    bool PlanSky(RenderWorld world, Engine.Camera? cam, int width, int height)
     {
-        EColor top, horizon;
-        if (world.sky is Sky sky) { top = sky.top; horizon = sky.horizon; }
-        else if (cam != null) { top = cam.backgroundColor; horizon = EColor.Lerp(cam.backgroundColor, EColor.white, 0.45f); }
-        else { top = DefaultSkyTop; horizon = DefaultSkyHorizon; }
+        if (world.sky is Sky sky) { skyTop = sky.top; skyHorizon = sky.horizon; }
+        else if (cam != null) { skyTop = cam.backgroundColor; skyHorizon = EColor.Lerp(cam.backgroundColor, EColor.white, 0.45f); }
+        else { skyTop = DefaultSkyTop; skyHorizon = DefaultSkyHorizon; }
         // The horizon colour sits where the camera sees the horizon, the top colour at the top of the window.
-        int horizonY = HorizonY(cam, width, height);
+        skyHorizonY = HorizonY(cam, width, height);
+        skyWidth = width;
+        skyHeight = height;
+        skyOpaque = skyTop.a >= 1f && skyHorizon.a >= 1f;
+        return skyOpaque && cam != null;
+    }
+
+    void DrawSky()
+    {
         // An opaque sky covers every pixel: writing them is cheaper than blending them over the cleared screen.
-        bool opaque = top.a >= 1f && horizon.a >= 1f;
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY + 1, RayColor.From(top), RayColor.From(horizon));
-        if (horizonY < height) Raylib.DrawRectangleRec(new Rectangle(0, horizonY, width, height - horizonY), RayColor.From(horizon));
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
+        if (skyOpaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        if (skyHorizonY > 0) Raylib.DrawRectangleGradientV(0, 0, skyWidth, skyHorizonY + 1, RayColor.From(skyTop), RayColor.From(skyHorizon));
+        if (skyHorizonY < skyHeight) Raylib.DrawRectangleRec(new Rectangle(0, skyHorizonY, skyWidth, skyHeight - skyHorizonY), RayColor.From(skyHorizon));
+        if (skyOpaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
+    }
+
+    /// <summary>
+    /// Draws the opaque sky on the far plane, after the opaque meshes: the depth test leaves the pixels they
+    /// cover alone, so software GL shades only the sky that shows. Window pixels as in 2D, depth 1 (the cleared value).
+    /// </summary>
+    void DrawSkyBehind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var farPixels = new Matrix4x4(
+            2f / skyWidth, 0, 0, 0,
+            0, -2f / skyHeight, 0, 0,
+            0, 0, 0, 0,
+            -1f, 1f, 1f, 1f);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(farPixels));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthMask();
+        DrawSky();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
     }
 
     static int HorizonY(Engine.Camera? cam, int width, int height)
@@ -206,21 +264,32 @@ internal sealed class SceneRenderer : IDisposable
         var lc = light != null ? RayColor.Rgb(light.color) * light.intensity : new Vector3(1f, 0.97f, 0.9f);
         var amb = RayColor.Rgb(light?.ambientColor ?? RenderWorld.DefaultAmbient);
         var sky = RayColor.Rgb(world.sky?.top ?? cam.backgroundColor);
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locView, cam.transform.position, ShaderUniformDataType.Vec3);
         var fog = world.fog;
-        Raylib.SetShaderValue(shader, locFogColor, fog != null ? RayColor.Rgb(fog.color) : Vector3.Zero, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogParams, fog != null ? new Vector3(fog.startDistance, fog.endDistance, 1f) : Vector3.Zero, ShaderUniformDataType.Vec3);
-        SetPointLights(world);
+        int n = Math.Min(world.PointLights.Count, Shaders.MaxPointLights);
+        litSurface = Lit(n, fog != null, textured: false);
+        litTextured = Lit(n, fog != null, textured: true);
+        GatherPointLights(world.PointLights, n);
+        foreach (var s in (ReadOnlySpan<Surface>)[litSurface, litTextured])
+        {
+            Raylib.SetShaderValue(s.shader, s.lightDir, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s.shader, s.lightColor, lc, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s.shader, s.ambient, amb, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s.shader, s.sky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s.shader, s.view, cam.transform.position, ShaderUniformDataType.Vec3);
+            if (fog != null)
+            {
+                Raylib.SetShaderValue(s.shader, s.fogColor, RayColor.Rgb(fog.color), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s.shader, s.fogParams, new Vector3(fog.startDistance, fog.endDistance, 1f), ShaderUniformDataType.Vec3);
+            }
+            if (n == 0) continue;
+            Raylib.SetShaderValueV(s.shader, s.pointPos, pointPos, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(s.shader, s.pointColor, pointColor, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(s.shader, s.pointRange, pointRange, ShaderUniformDataType.Float, n);
+        }
     }
 
-    void SetPointLights(RenderWorld world)
+    void GatherPointLights(IReadOnlyList<Light> list, int n)
     {
-        var list = world.PointLights;
-        int n = Math.Min(list.Count, Shaders.MaxPointLights);
         for (int i = 0; i < n; i++)
         {
             // The newest lights count most: a fresh muzzle flash outshines an old blast.
@@ -229,18 +298,12 @@ internal sealed class SceneRenderer : IDisposable
             pointColor[i] = RayColor.Rgb(l.color) * l.intensity;
             pointRange[i] = MathF.Max(0.01f, l.range);
         }
-        Raylib.SetShaderValue(shader, locPointCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(shader, locPointRange, pointRange, ShaderUniformDataType.Float, n);
     }
 
-    void DrawMeshes(RenderWorld world, int mask)
+    void DrawMeshes(RenderWorld world, int mask, bool skyBehind)
     {
         transparent.Clear();
-        uvSet = new Vector4(float.NaN);
-        unlitSet = -1f;
+        litSurface.uvSet = litTextured.uvSet = unlitSurface.uvSet = new Vector4(float.NaN);
         var list = world.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
@@ -257,6 +320,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawBatch(lit, unlit: false);
         DrawBatch(unlitBatch, unlit: true);
+        if (skyBehind) DrawSkyBehind();
         if (transparent.Count == 0) return;
         transparent.Sort(farFirst);
         Rlgl.DisableDepthMask();
@@ -328,14 +392,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // The surface's uniforms are sent only when they change: most meshes in a row share them.
-    Vector4 uvSet;
-    float unlitSet;
-
     void SetSurface(Vector4 uv, bool unlit, Raylib_cs.Color color, Texture2D tex)
     {
-        if (uv != uvSet) { Raylib.SetShaderValue(shader, locUv, uv, ShaderUniformDataType.Vec4); uvSet = uv; }
-        float u = unlit ? 1f : 0f;
-        if (u != unlitSet) { Raylib.SetShaderValue(shader, locUnlit, u, ShaderUniformDataType.Float); unlitSet = u; }
+        var s = unlit ? unlitSurface : tex.Id == DefaultTexture.Id ? litSurface : litTextured;
+        material.Shader = s.shader;
+        if (uv != s.uvSet) { Raylib.SetShaderValue(s.shader, s.uv, uv, ShaderUniformDataType.Vec4); s.uvSet = uv; }
         unsafe
         {
             material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
@@ -544,6 +605,7 @@ internal sealed class SceneRenderer : IDisposable
         lit.Dispose();
         unlitBatch.Dispose();
         if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
-        Raylib.UnloadShader(shader);
+        foreach (var s in litSurfaces) if (s != null) Raylib.UnloadShader(s.shader);
+        Raylib.UnloadShader(unlitSurface.shader);
     }
 }

@@ -29,8 +29,16 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit surface with a fixed number of point lights, with or without fog and a texture. Software GL
+    /// runs every instruction of a shader for every pixel, a loop with no light to go through, fog that
+    /// fades nothing and a white texture included, so each combination is its own program.
+    /// </summary>
+    public static string LitFragment(int pointLights, bool fog, bool textured) => $$"""
         #version 330
+        #define POINT_LIGHTS {{pointLights}}
+        #define FOG {{(fog ? 1 : 0)}}
+        #define TEXTURED {{(textured ? 1 : 0)}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -45,36 +53,58 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform vec4 uvTransform;
-        uniform float unlit;
-        uniform int pointCount;
-        uniform vec3 pointPos[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
+        uniform vec3 pointPos[{{MaxPointLights}}];
+        uniform vec3 pointColor[{{MaxPointLights}}];
+        uniform float pointRange[{{MaxPointLights}}];
         out vec4 finalColor;
         void main()
         {
+            // Batched meshes carry their colour in their vertices; a mesh drawn alone has white there.
+        #if TEXTURED
             // Offsets and scales are given bottom-up, like the engine's textures.
             vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) * uvTransform.zw + uvTransform.xy;
-            // Batched meshes carry their colour in their vertices; a mesh drawn alone has white there.
             vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * fragColor;
-            if (unlit > 0.5) { finalColor = base; return; }
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = normalize(viewPos - fragPosition);
             float ndl = dot(n, -lightDir);
             float soft = clamp(ndl * 0.55 + 0.45, 0.0, 1.0);
             float hemi = mix(0.72, 1.08, n.y * 0.5 + 0.5);
             vec3 light = ambientColor * hemi + lightColor * (soft * soft) * 0.62 + lightColor * max(ndl, 0.0) * 0.18;
-            for (int i = 0; i < pointCount; i++)
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 toLight = pointPos[i] - fragPosition;
                 float fall = clamp(1.0 - length(toLight) / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * (fall * fall) * clamp(dot(n, normalize(toLight)) * 0.6 + 0.4, 0.0, 1.0);
             }
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
+            float facing = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = facing * facing * facing * 0.18;
             vec3 c = base.rgb * light + skyColor * rim;
+        #if FOG
             float d = distance(viewPos, fragPosition);
             float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), base.a);
+            c = mix(c, fogColor, f);
+        #endif
+            finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>An unlit surface: its texture times its colour, as it is.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) * uvTransform.zw + uvTransform.xy;
+            finalColor = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * fragColor;
+        }
+        """;
+
 }

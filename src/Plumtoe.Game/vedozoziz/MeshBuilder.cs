@@ -3,26 +3,108 @@ using Plumtoe.Engine;
 
 namespace Plumtoe.Game.VedozOziz;
 
-/// <summary>Gathers many boxes (and sheets) into one mesh, so that a long stair is drawn in one go instead of step by step.</summary>
+/// <summary>
+/// Gathers many boxes (and sheets) into one mesh, so that a long stair is drawn in one go instead of step by step.
+/// The vertices gather in plain arrays rather than lists: a list of vectors is generic code that the build cannot
+/// precompile, and run unoptimised it made the stairs most of the time a level takes to load.
+/// </summary>
 sealed class MeshBuilder
 {
-    readonly List<Vector3> vertices = new();
-    readonly List<Vector3> normals = new();
-    readonly List<Vector2> uvs = new();
-    readonly List<int> triangles = new();
+    Vector3[] vertices = new Vector3[96];
+    Vector3[] normals = new Vector3[96];
+    Vector2[] uvs = new Vector2[96];
+    int[] triangles = new int[144];
+    int vertexCount, indexCount;
 
-    /// <summary>Adds the unit cube scaled to <paramref name="size"/>, turned by <paramref name="rotation"/> and put at <paramref name="centre"/>.</summary>
+    /// <summary>Room for <paramref name="moreVertices"/> vertices and <paramref name="moreIndices"/> triangle corners more.</summary>
+    void Reserve(int moreVertices, int moreIndices)
+    {
+        if (vertexCount + moreVertices > vertices.Length)
+        {
+            int size = Math.Max(vertices.Length * 2, vertexCount + moreVertices);
+            vertices = Grown(vertices, vertexCount, size);
+            normals = Grown(normals, vertexCount, size);
+            uvs = Grown(uvs, vertexCount, size);
+        }
+        if (indexCount + moreIndices > triangles.Length)
+            triangles = Grown(triangles, indexCount, Math.Max(triangles.Length * 2, indexCount + moreIndices));
+    }
+
+    // The first used entries of a, in a new array of the given size.
+    static Vector3[] Grown(Vector3[] a, int used, int size)
+    {
+        var b = new Vector3[size];
+        Array.Copy(a, b, used);
+        return b;
+    }
+
+    static Vector2[] Grown(Vector2[] a, int used, int size)
+    {
+        var b = new Vector2[size];
+        Array.Copy(a, b, used);
+        return b;
+    }
+
+    static int[] Grown(int[] a, int used, int size)
+    {
+        var b = new int[size];
+        Array.Copy(a, b, used);
+        return b;
+    }
+
+    void Vertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        vertices[vertexCount] = position;
+        normals[vertexCount] = normal;
+        uvs[vertexCount] = uv;
+        vertexCount++;
+    }
+
+    /// <summary>
+    /// The unit cube, and for each of its vertices the first one at the same corner and the first one facing the
+    /// same way: the cube's 24 vertices have only 8 corners and 6 normals between them.
+    /// </summary>
+    static class Cube
+    {
+        public static readonly Mesh Mesh = Engine.Mesh.Primitive(PrimitiveType.Cube);
+        public static readonly int[] SameCorner = FirstOfEach(Mesh.vertices);
+        public static readonly int[] SameNormal = FirstOfEach(Mesh.normals);
+
+        static int[] FirstOfEach(Vector3[] values)
+        {
+            var first = new int[values.Length];
+            for (int i = 0; i < values.Length; i++)
+            {
+                first[i] = i;
+                for (int j = 0; j < i; j++)
+                    if (values[j] == values[i]) { first[i] = j; break; }
+            }
+            return first;
+        }
+    }
+
+    /// <summary>
+    /// Adds the unit cube scaled to <paramref name="size"/>, turned by <paramref name="rotation"/> and put at
+    /// <paramref name="centre"/>. Each corner and each normal is turned once and shared by the vertices on it
+    /// (the same sums give the same values): turning a vector is run-time compiled library code, unoptimised on
+    /// the frame a level loads.
+    /// </summary>
     public void Box(Vector3 centre, Quaternion rotation, Vector3 size)
     {
-        var cube = Mesh.Primitive(PrimitiveType.Cube);
-        int first = vertices.Count;
-        for (int i = 0; i < cube.vertices.Length; i++)
+        var cv = Cube.Mesh.vertices;
+        var cn = Cube.Mesh.normals;
+        var cu = Cube.Mesh.uv;
+        var ct = Cube.Mesh.triangles;
+        Reserve(cv.Length, ct.Length);
+        int first = vertexCount;
+        for (int i = 0; i < cv.Length; i++)
         {
-            vertices.Add(centre + Vector3.Transform(cube.vertices[i] * size, rotation));
-            normals.Add(Vector3.Normalize(Vector3.Transform(cube.normals[i], rotation)));
-            uvs.Add(i < cube.uv.Length ? cube.uv[i] : Vector2.Zero);
+            int corner = Cube.SameCorner[i], facing = Cube.SameNormal[i];
+            var position = corner < i ? vertices[first + corner] : centre + Vector3.Transform(cv[i] * size, rotation);
+            var normal = facing < i ? normals[first + facing] : Vector3.Normalize(Vector3.Transform(cn[i], rotation));
+            Vertex(position, normal, i < cu.Length ? cu[i] : Vector2.Zero);
         }
-        foreach (int k in cube.triangles) triangles.Add(first + k);
+        for (int k = 0; k < ct.Length; k++) triangles[indexCount++] = first + ct[k];
     }
 
     /// <summary>
@@ -32,17 +114,17 @@ sealed class MeshBuilder
     public void Sheet(Vector3[][] rows)
     {
         int across = rows[0].Length;
-        foreach (int side in new[] { 1, -1 })
+        for (int face = 0; face < 2; face++)
         {
-            int first = vertices.Count;
+            int side = face == 0 ? 1 : -1;
+            Reserve(rows.Length * across, Math.Max(0, rows.Length - 1) * Math.Max(0, across - 1) * 6);
+            int first = vertexCount;
             for (int r = 0; r < rows.Length; r++)
                 for (int c = 0; c < across; c++)
                 {
                     var along = rows[Math.Min(r + 1, rows.Length - 1)][c] - rows[Math.Max(r - 1, 0)][c];
                     var sideways = rows[r][Math.Min(c + 1, across - 1)] - rows[r][Math.Max(c - 1, 0)];
-                    vertices.Add(rows[r][c]);
-                    normals.Add(GameMath.Normalized(Vector3.Cross(along, sideways)) * side);
-                    uvs.Add(new Vector2((float)c / (across - 1), r));
+                    Vertex(rows[r][c], GameMath.Normalized(Vector3.Cross(along, sideways)) * side, new Vector2((float)c / (across - 1), r));
                 }
             for (int r = 0; r + 1 < rows.Length; r++)
                 for (int c = 0; c + 1 < across; c++)
@@ -58,8 +140,18 @@ sealed class MeshBuilder
     {
         var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
         bool along = Vector3.Dot(face, normals[a]) >= 0f;
-        if (along) { triangles.AddRange([a, b, c, a, c, d]); }
-        else { triangles.AddRange([a, c, b, a, d, c]); }
+        if (along) Corners(a, b, c, a, c, d);
+        else Corners(a, c, b, a, d, c);
+    }
+
+    void Corners(int a, int b, int c, int d, int e, int f)
+    {
+        triangles[indexCount++] = a;
+        triangles[indexCount++] = b;
+        triangles[indexCount++] = c;
+        triangles[indexCount++] = d;
+        triangles[indexCount++] = e;
+        triangles[indexCount++] = f;
     }
 
     /// <summary>Puts the gathered boxes on a new child of <paramref name="owner"/>, drawn in <paramref name="color"/>.</summary>
@@ -67,10 +159,11 @@ sealed class MeshBuilder
     {
         var g = owner.CreateChild(name);
         var mesh = new Mesh { name = name };
-        mesh.SetVertices(vertices);
-        mesh.normals = [.. normals];
-        mesh.SetUVs(uvs);
-        mesh.SetTriangles(triangles);
+        mesh.vertices = Grown(vertices, vertexCount, vertexCount);
+        mesh.normals = Grown(normals, vertexCount, vertexCount);
+        mesh.uv = Grown(uvs, vertexCount, vertexCount);
+        mesh.triangles = Grown(triangles, indexCount, indexCount);
+        mesh.MarkChanged();
         var r = g.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = new Material(color, name);

@@ -115,10 +115,9 @@ public sealed class OrvikAIControllerExtendPlayer : OrvikPlayerController
         if (animator == null || !animator.GetBool("IsSliding")) animator?.Play("GetHitByPlayer");
     }
 
-    // The shoves under way, in the order the bumps came: the frame each began on and the lane offset it eases
-    // the rival to. A long overlap with the player bumps it every step, and each bump starts one more.
-    readonly List<int> shoveBegun = new(8);
-    readonly List<float> shoveTarget = new(8);
+    // The shoves under way, in the order the bumps came, each with the lane offset it eases the rival to. A
+    // long overlap with the player bumps it every step, and each bump starts one more.
+    readonly WaitList shoves = new();
 
     /// <summary>Eases the rival's lane a step towards <paramref name="target"/>; false once it is within 0.1 of it.</summary>
     bool ShoveStep(float target)
@@ -132,24 +131,19 @@ public sealed class OrvikAIControllerExtendPlayer : OrvikPlayerController
     /// <summary>Starts a shove: its first step at once, then one a frame after the frame's updates until it is there.</summary>
     void Shove(float target)
     {
-        if (!ShoveStep(target)) return;
-        shoveBegun.Add(RunnerWaits.Frame);
-        shoveTarget.Add(target);
+        if (ShoveStep(target)) shoves.Add(RunnerWaits.Frame, target);
     }
 
     public override void LateUpdate()
     {
         base.LateUpdate();
         int kept = 0;
-        for (int i = 0; i < shoveTarget.Count; i++)
+        for (int i = 0; i < shoves.Count; i++)
         {
-            if (RunnerWaits.Resumes(shoveBegun[i]) && !ShoveStep(shoveTarget[i])) continue;
-            shoveBegun[kept] = shoveBegun[i];
-            shoveTarget[kept] = shoveTarget[i];
-            kept++;
+            if (RunnerWaits.Resumes(shoves.Begun(i)) && !ShoveStep(shoves.Value(i))) continue;
+            shoves.Move(i, kept++);
         }
-        shoveBegun.RemoveRange(kept, shoveBegun.Count - kept);
-        shoveTarget.RemoveRange(kept, shoveTarget.Count - kept);
+        shoves.Truncate(kept);
     }
 
     protected override void TriggerEnter(Collider other)

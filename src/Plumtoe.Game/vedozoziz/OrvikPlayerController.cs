@@ -332,24 +332,21 @@ public class OrvikPlayerController : Component
     /// <summary>How long a block holds a runner back before it runs at its road speed again, in game seconds.</summary>
     public const float HitSeconds = 1f;
 
-    // The hits waiting to give the runner its speed back, oldest first: the frame each began on and when it is
-    // due. Every hit waits as long, so they fall due in turn.
-    readonly List<int> hitBegun = new(4);
-    readonly List<float> hitDue = new(4);
+    // The hits waiting to give the runner its speed back, oldest first, each with when it is due. Every hit
+    // waits as long, so they fall due in turn.
+    readonly WaitList hits = new();
 
     protected void HitObstacle()
     {
         if (parentFollower != null) parentFollower.followSpeed = 2f;
-        hitBegun.Add(RunnerWaits.Frame);
-        hitDue.Add(RunnerWaits.Now + HitSeconds);
+        hits.Add(RunnerWaits.Frame, RunnerWaits.Now + HitSeconds);
     }
 
     public override void LateUpdate()
     {
-        while (hitDue.Count > 0 && RunnerWaits.Over(hitBegun[0], hitDue[0]))
+        while (hits.Count > 0 && RunnerWaits.Over(hits.Begun(0), hits.Value(0)))
         {
-            hitBegun.RemoveAt(0);
-            hitDue.RemoveAt(0);
+            hits.RemoveFirst();
             HandleAdjustRoadSpeed();
         }
     }
