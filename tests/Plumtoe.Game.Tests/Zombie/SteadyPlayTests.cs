@@ -17,6 +17,17 @@ public class SteadyPlayTests
     [InlineData(5, 1420, 1487)]
     public void AStretchOfTheSolutionAllocatesNothing(int level, int from, int to)
     {
+        // Played twice: what the process does once (a shared table filled, grown by the tests beside this one)
+        // lands in the first pass; what a frame of the level allocates comes back in the second.
+        Stretch(level, from, to);
+        var bytes = Stretch(level, from, to);
+        var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] > 0).Select(i => $"frame {from + i + 1}: {bytes[i]} B").ToList();
+        Assert.True(allocating.Count == 0, $"level {level} allocated in {allocating.Count} frames: {string.Join(", ", allocating.Take(12))}");
+    }
+
+    /// <summary>The bytes each frame of the stretch allocated, checking that the level runs and zombies chase throughout.</summary>
+    static long[] Stretch(int level, int from, int to)
+    {
         using var run = new QuietRun(level);
         var script = run.PlayScript(Path.Combine(ZombieModule.Instance.LevelDirectory, OrvikGameManager.LevelName(level) + ".solution.jsonl"));
         run.Tick(from);
@@ -30,10 +41,9 @@ public class SteadyPlayTests
             run.Tick();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] > 0).Select(i => $"frame {from + i + 1}: {bytes[i]} B").ToList();
-        Assert.True(allocating.Count == 0, $"level {level} allocated in {allocating.Count} frames: {string.Join(", ", allocating.Take(12))}");
         Assert.Equal(State.Running, manager.GameState);
         Assert.Empty(script.Problems);
+        return bytes;
     }
 
     /// <summary>The level opened as the hub opens it, the trace off (its lines are the trace's own allocation).</summary>
