@@ -48,25 +48,65 @@ public sealed class TrajectoryPredictor : Component
         float dt = float.IsFinite(timeStep) ? Math.Clamp(timeStep, 1e-3f, 1f) : 0.04f;
         int steps = Math.Min(MaxPoints - 1, (int)MathF.Ceiling((float.IsFinite(maxTime) ? MathF.Max(0f, maxTime) : 0f) / dt));
         float keep = MathF.Max(0f, 1f - MathF.Max(0f, drag) * dt);
+        // The whole flight first, then the colliders near it: a stretch of the flight that passes no collider's
+        // bounds casts no ray. The rays cast are the ones a step-by-step cast would, so the result is the same.
         var p = position; var v = velocity;
-        points[pointCount++] = p;
-        for (int i = 0; i < steps; i++)
+        points[0] = p;
+        Vector3 min = p, max = p;
+        bool moves = false;
+        for (int i = 1; i <= steps; i++)
         {
             v = (v + gravity * dt) * keep;
             var next = p + v * dt;
-            var d = next - p;
-            float len = d.Length();
-            if (len > 1e-6f && Nearest(p, d / len, len, ignore, out var h))
-            {
-                points[pointCount++] = h.point;
-                hit = true;
-                lastHit = h;
-                break;
-            }
-            points[pointCount++] = next;
+            moves |= (next - p).Length() > 1e-6f;
+            points[i] = next;
+            min = Vector3.Min(min, next);
+            max = Vector3.Max(max, next);
             p = next;
         }
+        // A flight that never moves casts no ray at all.
+        var world = Physics.World;
+        int near = moves ? world.ReachableBounds(min, max, layerMask, QueryTriggerInteraction.Ignore, ignore, ref reachable) : 0;
+        pointCount = steps + 1;
+        for (int start = 0; start < steps && near > 0; start += Stretch)
+        {
+            int end = Math.Min(steps, start + Stretch);
+            if (!MeetsAny(start, end, near)) continue;
+            for (int i = start; i < end; i++)
+            {
+                if (!MeetsAny(i, i + 1, near)) continue;
+                var from = points[i];
+                var d = points[i + 1] - from;
+                float len = d.Length();
+                if (len > 1e-6f && Nearest(world, from, d / len, len, ignore, out var h))
+                {
+                    points[i + 1] = h.point;
+                    pointCount = i + 2;
+                    hit = true;
+                    lastHit = h;
+                    near = 0;
+                    break;
+                }
+            }
+        }
         if (drawDebugLine) DrawLine();
+    }
+
+    // Steps of the flight tested together against the colliders' bounds before they are tested one by one.
+    const int Stretch = 8;
+    (Vector3 min, Vector3 max)[] reachable = new (Vector3, Vector3)[32];
+
+    // Whether the bounds of points[from..to] meet the bounds of any collider found near the flight.
+    bool MeetsAny(int from, int to, int count)
+    {
+        Vector3 lo = points[from], hi = lo;
+        for (int i = from + 1; i <= to; i++) { lo = Vector3.Min(lo, points[i]); hi = Vector3.Max(hi, points[i]); }
+        for (int k = 0; k < count; k++)
+        {
+            var (bmin, bmax) = reachable[k];
+            if (lo.X <= bmax.X && hi.X >= bmin.X && lo.Y <= bmax.Y && hi.Y >= bmin.Y && lo.Z <= bmax.Z && hi.Z >= bmin.Z) return true;
+        }
+        return false;
     }
 
     static bool Own(Collider? c, Rigidbody? body) => c != null && body != null && c.attachedRigidbody == body;
@@ -74,10 +114,11 @@ public sealed class TrajectoryPredictor : Component
     readonly RaycastHit[] hits = new RaycastHit[16];
 
     // Through the query that fills a buffer: the flight casts hundreds of short rays a frame.
-    bool Nearest(Vector3 from, Vector3 direction, float length, Rigidbody? ignore, out RaycastHit nearest)
+    bool Nearest(PhysicsWorld world, Vector3 from, Vector3 direction, float length, Rigidbody? ignore, out RaycastHit nearest)
     {
         nearest = default;
-        int n = Physics.RaycastNonAlloc(new Ray(from, direction), hits, length, layerMask, QueryTriggerInteraction.Ignore);
+        var ray = new Ray(from, direction);
+        int n = world.RaycastNonAlloc(ray.origin, ray.direction, hits, length, layerMask, QueryTriggerInteraction.Ignore);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
