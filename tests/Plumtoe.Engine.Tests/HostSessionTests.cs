@@ -492,21 +492,6 @@ public class HostSessionTests
         Assert.Contains(touches, l => l.Contains("\"frame\":6,") && l.Contains("touch Ended 50,60"));
     }
 
-    [Fact]
-    public void OnlyARunSomeoneWatchesOrTimesWarmsUp()
-    {
-        using var r = new Run();
-        foreach (var (args, warms) in new (string[], bool)[] { ([], false), (["--bench"], true) })
-        {
-            using var s = r.Start(Options(r, "w" + warms, ["--frames", "2", .. args]));
-            Assert.Equal(warms, s.Engine.WarmsUp);
-        }
-        // The window's run (no --headless) is played by someone.
-        var window = HostOptions.Parse(["--data-dir", Path.Combine(r.Dir, "window"), "--frames", "2"]);
-        using var w = r.Start(window);
-        Assert.True(w.Engine.WarmsUp);
-    }
-
     /// <summary>Outputs that would destroy what the run reads or keeps: (extra options, what is refused).</summary>
     public static TheoryData<string[], string> Overlaps => new()
     {

@@ -87,9 +87,9 @@ public sealed class Engine : IDisposable
         Settings = new SettingsStore(this, Path.Combine(DataDirectory, "settings.json"));
         WarmsUp = options.WarmUp;
         MakeCurrent();
-        // Before the start scene loads: the first scenes (the start-up screen, the hub) have no physics of their
-        // own and reach first-pass code of their own (the services' event lines) while a player watches.
-        if (WarmsUp) WarmUp.Ensure();
+        // Begun before the start scene loads, beside it: the first scenes (the start-up screen, the hub) have no
+        // physics of their own and reach first-pass code of their own (the services' event lines) while a player watches.
+        if (WarmsUp) WarmUp.Begin();
     }
 
     /// <summary>Whether this engine warms up the first-pass code before its first physics world (<see cref="EngineOptions.WarmUp"/>).</summary>

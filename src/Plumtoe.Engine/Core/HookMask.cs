@@ -18,14 +18,25 @@ internal enum HookMask
 
 internal static class HookTable
 {
-    static readonly ConcurrentDictionary<Type, HookMask> cache = new();
-    static readonly ConcurrentDictionary<Type, int> orders = new();
+    /// <summary>What is found once per type. A class, so that the cache runs on the map code the runtime ships
+    /// compiled (a map to a value type of ours is compiled on the first component the game makes).</summary>
+    sealed class Entry(HookMask mask, int order)
+    {
+        public readonly HookMask Mask = mask;
+        public readonly int Order = order;
+    }
 
-    public static HookMask For(Type t) => cache.GetOrAdd(t, Compute);
+    static readonly ConcurrentDictionary<Type, Entry> cache = new();
+
+    static Entry Of(Type t) => cache.GetOrAdd(t, static type => new Entry(Compute(type), ComputeOrder(type)));
+
+    public static HookMask For(Type t) => Of(t).Mask;
 
     /// <summary>The type's execution order (see <see cref="ExecutionOrderAttribute"/>).</summary>
-    public static int OrderOf(Type t) => orders.GetOrAdd(t, static type =>
-        type.GetCustomAttributes(typeof(ExecutionOrderAttribute), true) is [ExecutionOrderAttribute a, ..] ? a.Order : 0);
+    public static int OrderOf(Type t) => Of(t).Order;
+
+    static int ComputeOrder(Type type) =>
+        type.GetCustomAttributes(typeof(ExecutionOrderAttribute), true) is [ExecutionOrderAttribute a, ..] ? a.Order : 0;
 
     static HookMask Compute(Type t)
     {

@@ -12,29 +12,60 @@ static class WarmUp
 {
     static readonly object gate = new();
     static volatile bool done;
+    static Thread? running;
 
     /// <summary>
-    /// Once a process, as the first engine that warms up is made (<see cref="EngineOptions.WarmUp"/>), before its
-    /// start scene loads; the physics world's constructor calls it too, for a world made outside an engine. Any
-    /// later call returns at once, and a call from another thread meanwhile waits for it, so that no other
-    /// world takes body ids during it.
+    /// Starts the warm-up on a thread of its own, once a process, as the first engine that warms up is made
+    /// (<see cref="EngineOptions.WarmUp"/>): the engine goes on loading its start scene meanwhile, and what the
+    /// warm-up compiles is compiled for every thread. The first physics world waits for it (<see cref="Ensure"/>).
+    /// </summary>
+    internal static void Begin()
+    {
+        lock (gate)
+        {
+            if (done || running != null) return;
+            running = new Thread(() =>
+            {
+                Run();
+                done = true;
+            }) { IsBackground = true, Name = "Warm-up" };
+            running.Start();
+        }
+    }
+
+    /// <summary>
+    /// Returns once the warm-up is over: waits for one begun on its thread, or runs it here when none began.
+    /// The physics world's constructor calls it, so that no other world takes body ids during it.
     /// </summary>
     internal static void Ensure()
     {
         if (done) return;
+        Thread? t;
         lock (gate)
         {
             if (done) return;
-            Run();
-            done = true;
+            t = running;
+            if (t == null)
+            {
+                Run();
+                done = true;
+                return;
+            }
         }
+        t.Join();
     }
 
     /// <summary>Waits for a warm-up that another thread is running, without starting one.</summary>
     internal static void WaitWhileRunning()
     {
         if (done) return;
-        lock (gate) { }
+        Thread? t;
+        lock (gate)
+        {
+            if (done) return;
+            t = running;
+        }
+        t?.Join();
     }
 
     static void Run()

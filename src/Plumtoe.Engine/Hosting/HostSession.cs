@@ -78,8 +78,6 @@ public sealed class HostSession : IDisposable
                 ScreenHeight = replay?.Height ?? options.Height,
                 WallClockStart = replay?.WallClockStart ?? options.WallClockStart,
                 LogToConsole = options.LogToConsole,
-                // A headless run has no player whose frames could stall; a bench run is timed, so it warms up.
-                WarmUp = !options.Headless || options.Bench,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,6 +86,8 @@ public sealed class HostSession : IDisposable
             RemoveTemporaryFolder(temporary, errors);
             throw new CommandLineException($"{dataDir}: cannot be used as the data folder: {e.Message}");
         }
+        // A timed run's figures are warm: its frames do not share the machine with the warm-up.
+        if (options.Bench) WarmUp.Ensure();
         RunRecorder? recorder = null;
         try
         {

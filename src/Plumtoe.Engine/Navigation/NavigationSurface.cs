@@ -41,6 +41,11 @@ public sealed class NavigationSurface : Component
     List<CellRect> dirty = new();
     float builtCell, builtRadius, builtHeight, builtClimb;
     Vector3 builtCenter, builtSize;
+    // The boxes of the last whole build, and whether the cells are still exactly what it made (no partial
+    // rebuild since): a whole build from the same boxes would make the same cells again.
+    NavBox[] builtBoxes = [];
+    int builtBoxCount;
+    bool cellsFromWholeBuild;
 
     public bool isBuilt { get; private set; }
 
@@ -60,6 +65,9 @@ public sealed class NavigationSurface : Component
         recordIndex = new();
         boxes = new NavBox[16];
         dirty = new();
+        builtBoxes = [];
+        builtBoxCount = 0;
+        cellsFromWholeBuild = false;
         isBuilt = false;
     }
 
@@ -91,16 +99,39 @@ public sealed class NavigationSurface : Component
         }
         int w = Math.Max(0, (int)MathF.Ceiling((hi.X - lo.X) / cell));
         int d = Math.Max(0, (int)MathF.Ceiling((hi.Z - lo.Z) / cell));
-        grid.Setup(lo.X, lo.Z, w, d, cell, MathF.Max(0f, agentRadius), MathF.Max(0.01f, agentHeight), MathF.Max(0f, agentClimb));
-        for (int i = 0; i < records.Count; i++) records[i].rect = grid.RectOf(boxes[i]);
-        grid.Recompute(new CellRect(0, 0, w, d), boxes, records.Count);
-        grid.RefreshRegions();
+        float radius = MathF.Max(0f, agentRadius), height = MathF.Max(0.01f, agentHeight), climb = MathF.Max(0f, agentClimb);
+        if (SameAsWholeBuild(lo, w, d, cell, radius, height, climb))
+        {
+            // A scene's first agent builds the surface as it wakes, and the scene's start builds it again:
+            // when nothing changed in between, the cells would come out the same. The version still moves on,
+            // as after any build, so that agents look for their paths again.
+            for (int i = 0; i < records.Count; i++) records[i].rect = grid.RectOf(boxes[i]);
+            grid.version++;
+        }
+        else
+        {
+            grid.Setup(lo.X, lo.Z, w, d, cell, radius, height, climb);
+            for (int i = 0; i < records.Count; i++) records[i].rect = grid.RectOf(boxes[i]);
+            grid.Recompute(new CellRect(0, 0, w, d), boxes, records.Count);
+            grid.RefreshRegions();
+            if (builtBoxes.Length < records.Count) builtBoxes = new NavBox[boxes.Length];
+            Array.Copy(boxes, builtBoxes, records.Count);
+            builtBoxCount = records.Count;
+            cellsFromWholeBuild = true;
+        }
         finder ??= new NavPathfinder(grid);
         finder.Ensure();
         builtCell = cellSize; builtRadius = agentRadius; builtHeight = agentHeight; builtClimb = agentClimb;
         builtCenter = center; builtSize = size;
         isBuilt = true;
     }
+
+    bool SameAsWholeBuild(Vector3 lo, int w, int d, float cell, float radius, float height, float climb) =>
+        isBuilt && cellsFromWholeBuild && builtBoxCount == records.Count
+        && grid.originX == lo.X && grid.originZ == lo.Z && grid.width == w && grid.depth == d && grid.cell == cell
+        && grid.agentRadius == radius && grid.agentHeight == height && grid.maxClimb == climb
+        && System.Runtime.InteropServices.MemoryMarshal.AsBytes(boxes.AsSpan(0, records.Count))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(builtBoxes.AsSpan(0, builtBoxCount)));
 
     void FitWalkable(float cell, out Vector3 lo, out Vector3 hi)
     {
@@ -159,6 +190,7 @@ public sealed class NavigationSurface : Component
         }
         bool changed = false;
         for (int i = 0; i < dirty.Count; i++) changed |= grid.Recompute(dirty[i], boxes, records.Count);
+        if (dirty.Count > 0) cellsFromWholeBuild = false;
         if (changed) grid.RefreshRegions();
     }
 

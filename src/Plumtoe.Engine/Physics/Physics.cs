@@ -9,7 +9,7 @@ namespace Plumtoe.Engine;
 /// </summary>
 public static class Physics
 {
-    static PhysicsWorld World => (Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread")).GetSystem<PhysicsWorld>();
+    internal static PhysicsWorld World => (Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread")).GetSystem<PhysicsWorld>();
 
     public static Vector3 gravity { get => World.gravity; set => World.gravity = value; }
     public static bool queriesHitTriggers { get => World.queriesHitTriggers; set => World.queriesHitTriggers = value; }

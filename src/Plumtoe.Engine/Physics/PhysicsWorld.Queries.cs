@@ -165,6 +165,46 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
+    /// <summary>
+    /// The bounding boxes of the colliders a ray query with this mask and trigger setting could hit inside the box
+    /// from <paramref name="min"/> to <paramref name="max"/>, those of <paramref name="ignore"/> left out, grown by a
+    /// margin that covers rounding: a short ray that meets none of them hits nothing but colliders of
+    /// <paramref name="ignore"/>. For callers that cast many short rays through one region (a foreseen flight).
+    /// Returns how many were written to <paramref name="boxes"/>, which grows as needed.
+    /// </summary>
+    internal int ReachableBounds(Vector3 min, Vector3 max, int layerMask, QueryTriggerInteraction query, Rigidbody? ignore,
+        ref (Vector3 min, Vector3 max)[] boxes)
+    {
+        SyncForQuery();
+        queryMask = layerMask; queryTriggers = HitsTriggers(query);
+        var grow = new Vector3(BoundsMargin(min, max));
+        var box = new JBoundingBox((min - grow).ToJ(), (max + grow).ToJ());
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        world.DynamicTree.Query(ref sink, in box);
+        int n = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape s) continue;
+            var c = ColliderOf(s);
+            if (c == null || !Accept(c) || (ignore != null && c.attachedRigidbody == ignore)) continue;
+            var b = s.WorldBoundingBox;
+            Vector3 lo = b.Min.ToV(), hi = b.Max.ToV();
+            var margin = new Vector3(BoundsMargin(lo, hi));
+            if (n == boxes.Length) Array.Resize(ref boxes, n * 2);
+            boxes[n++] = (lo - margin, hi + margin);
+        }
+        candidates.Clear();
+        return n;
+    }
+
+    // A millimetre, and more far from the origin, where a float's step is coarser.
+    static float BoundsMargin(Vector3 a, Vector3 b)
+    {
+        var m = Vector3.Max(Vector3.Abs(a), Vector3.Abs(b));
+        return 1e-3f + 1e-5f * MathF.Max(m.X, MathF.Max(m.Y, m.Z));
+    }
+
     RaycastHit[] scratchHits = new RaycastHit[16];
     Collider[] scratchColliders = new Collider[16];
 

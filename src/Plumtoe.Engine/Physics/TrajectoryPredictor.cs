@@ -48,25 +48,79 @@ public sealed class TrajectoryPredictor : Component
         float dt = float.IsFinite(timeStep) ? Math.Clamp(timeStep, 1e-3f, 1f) : 0.04f;
         int steps = Math.Min(MaxPoints - 1, (int)MathF.Ceiling((float.IsFinite(maxTime) ? MathF.Max(0f, maxTime) : 0f) / dt));
         float keep = MathF.Max(0f, 1f - MathF.Max(0f, drag) * dt);
+        // A piece of the flight at a time, then the colliders near that piece: a stretch that passes no collider's
+        // bounds casts no ray. The rays cast are the ones a step-by-step cast would, so the result is the same.
         var p = position; var v = velocity;
-        points[pointCount++] = p;
-        for (int i = 0; i < steps; i++)
+        points[0] = p;
+        pointCount = 1;
+        PhysicsWorld? world = null;
+        for (int first = 0; first < steps; first += Piece)
         {
-            v = (v + gravity * dt) * keep;
-            var next = p + v * dt;
-            var d = next - p;
-            float len = d.Length();
-            if (len > 1e-6f && Nearest(p, d / len, len, ignore, out var h))
+            int last = Math.Min(steps, first + Piece);
+            Vector3 min = p, max = p;
+            bool moves = false;
+            for (int i = first + 1; i <= last; i++)
             {
-                points[pointCount++] = h.point;
-                hit = true;
-                lastHit = h;
-                break;
+                v = (v + gravity * dt) * keep;
+                var next = p + v * dt;
+                moves |= (next - p).Length() > 1e-6f;
+                points[i] = next;
+                min = Vector3.Min(min, next);
+                max = Vector3.Max(max, next);
+                p = next;
             }
-            points[pointCount++] = next;
-            p = next;
+            pointCount = last + 1;
+            // A piece that never moves casts no ray at all.
+            if (!moves) continue;
+            world ??= Physics.World;
+            int near = world.ReachableBounds(min, max, layerMask, QueryTriggerInteraction.Ignore, ignore, ref reachable);
+            if (near > 0 && HitIn(world, first, last, near, ignore)) break;
         }
         if (drawDebugLine) DrawLine();
+    }
+
+    // The first ray of points[from..to] that hits, if any, ends the flight there.
+    bool HitIn(PhysicsWorld world, int from, int to, int near, Rigidbody? ignore)
+    {
+        for (int start = from; start < to; start += Stretch)
+        {
+            int end = Math.Min(to, start + Stretch);
+            if (!MeetsAny(start, end, near)) continue;
+            for (int i = start; i < end; i++)
+            {
+                if (!MeetsAny(i, i + 1, near)) continue;
+                var a = points[i];
+                var d = points[i + 1] - a;
+                float len = d.Length();
+                if (len > 1e-6f && Nearest(world, a, d / len, len, ignore, out var h))
+                {
+                    points[i + 1] = h.point;
+                    pointCount = i + 2;
+                    hit = true;
+                    lastHit = h;
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    // Steps of the flight whose colliders are looked up together, and steps tested together against their bounds
+    // before they are tested one by one.
+    const int Piece = 32, Stretch = 8;
+    (Vector3 min, Vector3 max)[] reachable = new (Vector3, Vector3)[32];
+
+    // Whether the bounds of points[from..to] meet the bounds of any collider found near the flight.
+    bool MeetsAny(int from, int to, int count)
+    {
+        Vector3 lo = points[from], hi = lo;
+        for (int i = from + 1; i <= to; i++) { lo = Vector3.Min(lo, points[i]); hi = Vector3.Max(hi, points[i]); }
+        for (int k = 0; k < count; k++)
+        {
+            var (bmin, bmax) = reachable[k];
+            if (lo.X <= bmax.X && hi.X >= bmin.X && lo.Y <= bmax.Y && hi.Y >= bmin.Y && lo.Z <= bmax.Z && hi.Z >= bmin.Z) return true;
+        }
+        return false;
     }
 
     static bool Own(Collider? c, Rigidbody? body) => c != null && body != null && c.attachedRigidbody == body;
@@ -74,10 +128,11 @@ public sealed class TrajectoryPredictor : Component
     readonly RaycastHit[] hits = new RaycastHit[16];
 
     // Through the query that fills a buffer: the flight casts hundreds of short rays a frame.
-    bool Nearest(Vector3 from, Vector3 direction, float length, Rigidbody? ignore, out RaycastHit nearest)
+    bool Nearest(PhysicsWorld world, Vector3 from, Vector3 direction, float length, Rigidbody? ignore, out RaycastHit nearest)
     {
         nearest = default;
-        int n = Physics.RaycastNonAlloc(new Ray(from, direction), hits, length, layerMask, QueryTriggerInteraction.Ignore);
+        var ray = new Ray(from, direction);
+        int n = world.RaycastNonAlloc(ray.origin, ray.direction, hits, length, layerMask, QueryTriggerInteraction.Ignore);
         bool any = false;
         for (int i = 0; i < n; i++)
         {

@@ -27,15 +27,22 @@ public sealed class OrvikSkyboxBlender : Component
         return span > 0f ? (y - changeStartHeight) / span : 1f;
     }
 
+    // The camera and the haze band's renderer, found once (finding the main camera walks the whole scene) and
+    // again only when the one found is gone or switched off, or the haze band is another.
+    Camera? cam;
+    GameObject? fogOf;
+    MeshRenderer? fogRenderer;
+
     public override void Update()
     {
-        var cam = Camera.main;
+        if (cam is not { IsAlive: true, isActiveAndEnabled: true }) cam = Camera.main;
         if (cam == null) return;
         float t = BlendAt(cam.transform.position.Y);
         skybox?.SetFloat(Sky.BlendProperty, t);
         if (fog == null || fogBlend == null || fog_day == null || fog_night == null) return;
         fogBlend.Lerp(fog_day, fog_night, t);
-        if (fog.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = fogBlend;
+        if (fog != fogOf || fogRenderer is not { IsAlive: true }) { fogOf = fog; fogRenderer = fog.GetComponent<MeshRenderer>(); }
+        if (fogRenderer is { } r) r.sharedMaterial = fogBlend;
         // The distance fog takes the same colour, so that far things fade into the same haze.
         RenderSettings.fogColor = fogBlend.color;
     }

@@ -291,6 +291,7 @@ public static class RescueBuild
         man.changeColorSound = SoundBank.Coin;
         man.fightSound = SoundBank.Click;
         man.meshRenderer = RescueLook.Figure(g, look.For(s.color), StickmanHeight);
+        man.shapes = man.meshRenderer.GetComponentsInChildren<CharacterShape>(true);
         man.canvas = RescueLook.Badge(g, StickmanHeight, out man.memberCount);
         return man;
     }

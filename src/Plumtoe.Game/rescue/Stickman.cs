@@ -23,6 +23,8 @@ public sealed class Stickman : Component
     public GameObject? splashBlue, splashRed;
     /// <summary>The body whose material shows the colour.</summary>
     public CharacterRig? meshRenderer;
+    /// <summary>The body's shapes, found once as it is built, so that a change of side recolours them without a search.</summary>
+    public CharacterShape[] shapes = [];
     public Vector3 direction;
     public Rigidbody? rb;
     public Animator? animator;
@@ -54,6 +56,8 @@ public sealed class Stickman : Component
 
     // The badge's height over the feet, as built; it is also lifted up the screen (see Update).
     float badgeHeight = -1f;
+    // The camera the badge turns to: the level has one, looked for again only once it is gone.
+    Camera? view;
     const float BadgeScreenLift = 0.35f;
 
     public override void Start()
@@ -235,7 +239,8 @@ public sealed class Stickman : Component
         bool show = IsLeader && color == StickmanColor.BLUE;
         if (canvas.activeSelf != show) canvas.SetActive(show);
         if (!show) return;
-        if (Camera.main is { } cam)
+        if (view is not { isActiveAndEnabled: true }) view = Camera.main;
+        if (view is { } cam)
         {
             // Turned to the camera and lifted a little up the screen, so that in a crowd or a fight the name
             // floats over the heads instead of covering the figures around the leader.
@@ -273,7 +278,9 @@ public sealed class Stickman : Component
     {
         if (meshRenderer != null && whiteMan.meshRenderer != null)
             foreach (var role in BodyRoles)
-                if (meshRenderer.GetMaterial(role) is { } mat) whiteMan.meshRenderer.SetMaterial(role, mat);
+                if (MaterialOf(role) is { } mat)
+                    foreach (var s in whiteMan.shapes)
+                        if (s.role == role && s.meshRenderer != null) s.meshRenderer.sharedMaterial = mat;
         whiteMan.color = color;
         RescueGameManager.Instance?.OnWhitemanChanged(whiteMan);
         if (color == StickmanColor.BLUE && animator != null && animator.layerCount > 1) animator.Play(ChangeColorState, 1);
@@ -281,6 +288,14 @@ public sealed class Stickman : Component
     }
 
     static readonly ShapeRole[] BodyRoles = [ShapeRole.Body, ShapeRole.Skin, ShapeRole.Legs];
+
+    // The material the first shape of a role wears.
+    Material? MaterialOf(ShapeRole role)
+    {
+        foreach (var s in shapes)
+            if (s.role == role && s.meshRenderer != null) return s.meshRenderer.sharedMaterial;
+        return null;
+    }
 
     public override void OnTriggerStay(Collider other)
     {

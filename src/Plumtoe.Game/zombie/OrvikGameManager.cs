@@ -89,12 +89,7 @@ public sealed class OrvikGameManager : Component
         }
     }
 
-    // The counters (ammo, kills, grenades) show small numbers over and over: each is formatted once. A race
-    // between engines side by side only formats the same text twice.
-    static readonly string?[] numbers = new string?[1000];
-
-    internal static string Number(int n) =>
-        (uint)n < (uint)numbers.Length ? numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+    internal static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     public int GetLevel() => Settings.GetInt(PREF_LEVEL, 1);
 

@@ -74,7 +74,9 @@ public sealed class OrvikZombie : Component
             if (agent != null)
             {
                 agent.enabled = true;
-                agent.SetDestination(target);
+                // Once the player has fallen the agent is switched off again below, which drops its path: no
+                // path is looked for then.
+                if (manager!.GameState != State.Fail) agent.SetDestination(target);
             }
             anim?.SetBool(action, true);
             anim?.SetInteger(IdlePos, -1);

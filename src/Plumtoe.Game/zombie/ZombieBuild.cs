@@ -83,19 +83,21 @@ public static class ZombieBuild
         ZombieLook.Part(ground.transform, PrimitiveType.Cube, "Asphalt", d.ground, Vector3.Zero, new Vector3(d.width + 2 * SideDepth, 1f, to - from));
         ZombieLook.Street(ground, d.width, from, to, d.ground);
 
-        // Buildings line both sides, each a few units long so that the fronts read as a street.
+        // Buildings line both sides, each a few units long so that the fronts read as a street. Fronts of the
+        // same size share their window mesh.
+        var windows = new Dictionary<Vector3, Mesh>();
         int seed = 0;
         foreach (float side in new[] { -1f, 1f })
             for (float z = from; z < to; z += 10f)
             {
                 float len = MathF.Min(10f, to - z);
                 var size = new Vector3(SideDepth, 6f + (seed * 37 % 5), len);
-                MakeBlock(new BlockData { template = "building", position = new Vector3(side * (half + SideDepth / 2f), 0, z + len / 2f), size = size }, seed++);
+                MakeBlock(new BlockData { template = "building", position = new Vector3(side * (half + SideDepth / 2f), 0, z + len / 2f), size = size }, seed++, windows);
             }
         // Walls across the far end and behind the start, so that nothing walks out of the level.
-        MakeBlock(new BlockData { template = "building", position = new Vector3(0, 0, to + 1f), size = new Vector3(d.width, 8f, 2f) }, seed++);
-        MakeBlock(new BlockData { template = "building", position = new Vector3(0, 0, from - 1f), size = new Vector3(d.width, 8f, 2f) }, seed++);
-        foreach (var b in d.blocks) MakeBlock(b, seed++);
+        MakeBlock(new BlockData { template = "building", position = new Vector3(0, 0, to + 1f), size = new Vector3(d.width, 8f, 2f) }, seed++, windows);
+        MakeBlock(new BlockData { template = "building", position = new Vector3(0, 0, from - 1f), size = new Vector3(d.width, 8f, 2f) }, seed++, windows);
+        foreach (var b in d.blocks) MakeBlock(b, seed++, windows);
 
         var nav = new GameObject("NavigationSurface").AddComponent<NavigationSurface>();
         nav.center = new Vector3(0, 0, (from + to) / 2f);
@@ -105,7 +107,7 @@ public static class ZombieBuild
     }
 
     /// <summary>A block stands on the ground: its position is the middle of its foot.</summary>
-    static void MakeBlock(BlockData b, int seed)
+    static void MakeBlock(BlockData b, int seed, Dictionary<Vector3, Mesh> windows)
     {
         var g = new GameObject(b.template == "building" ? "Building" : Capitalised(b.template)) { tag = b.template == "car" ? "Metal" : "Untagged" };
         g.transform.position = b.position + new Vector3(0, b.size.Y / 2f, 0);
@@ -115,7 +117,7 @@ public static class ZombieBuild
         // Without friction a body steered into a wall slides along it instead of sticking there.
         box.friction = 0f;
         g.AddComponent<NavigationArea>().kind = NavigationAreaKind.Obstacle;
-        ZombieLook.Block(g, b.template, b.size, b.color, seed);
+        ZombieLook.Block(g, b.template, b.size, b.color, seed, windows);
     }
 
     static string Capitalised(string s) => char.ToUpperInvariant(s[0]) + s[1..];

@@ -42,7 +42,7 @@ static class ZombieLook
     }
 
     /// <summary>A building front with rows of dark windows, a car with a cabin and wheels, a wooden crate or a fence.</summary>
-    public static void Block(GameObject g, string template, Vector3 size, Color? color, int seed)
+    public static void Block(GameObject g, string template, Vector3 size, Color? color, int seed, Dictionary<Vector3, Mesh> windowMeshes)
     {
         var t = g.transform;
         switch (template)
@@ -54,7 +54,8 @@ static class ZombieLook
                 // All the windows of a front are one mesh: a street of buildings is a few draws, not hundreds.
                 var windows = g.CreateChild("Windows");
                 var r = windows.AddComponent<MeshRenderer>();
-                r.mesh = WindowMesh(size);
+                if (!windowMeshes.TryGetValue(size, out var mesh)) windowMeshes[size] = mesh = WindowMesh(size);
+                r.mesh = mesh;
                 r.material = new Material(new Color(0.16f, 0.18f, 0.26f), "Windows");
                 Part(t, PrimitiveType.Cube, "Roof", Shade(c, 0.8f), new Vector3(0, size.Y / 2f + 0.1f, 0), new Vector3(size.X + 0.2f, 0.2f, size.Z + 0.2f));
                 break;

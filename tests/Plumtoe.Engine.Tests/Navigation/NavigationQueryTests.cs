@@ -155,4 +155,31 @@ public class NavigationQueryTests
             new GameObject("Surface").AddComponent<NavigationSurface>().agentRadius = 0.3f;
         }
     }
+    [Fact]
+    public void AWholeBuildOfUnchangedBoxesKeepsTheCellsAndMovesTheVersion()
+    {
+        GameObject? crate = null;
+        using var level = NavLevel.FourRooms(extra: l => crate = l.Box(NavigationAreaKind.Obstacle, new Vector3(-3, 0.5f, -3), new Vector3(1, 1, 1)));
+        var surface = level.Surface;
+        List<Vector3> Cells(NavigationSurface s) { var c = new List<Vector3>(); s.GetWalkableCells(c); return c; }
+        var before = Cells(surface);
+        int version = surface.version;
+        surface.BuildNavMesh();
+        Assert.Equal(version + 1, surface.version);
+        Assert.Equal(before, Cells(surface));
+
+        // A box moved since is built anew, whether by a whole build or a partial one first.
+        crate!.transform.position = new Vector3(3, 0.5f, -3);
+        surface.Rebuild();
+        var partial = Cells(surface);
+        Assert.NotEqual(before, partial);
+        surface.BuildNavMesh();
+        var whole = Cells(surface);
+        var fresh = level.AddSurface("Fresh");
+        fresh.agentRadius = surface.agentRadius;
+        fresh.cellSize = surface.cellSize;
+        fresh.BuildNavMesh();
+        Assert.Equal(Cells(fresh), whole);
+        Assert.Equal(partial, whole);
+    }
 }

@@ -18,7 +18,8 @@ sealed class RedadevRun : IDisposable, IInputSource
     public Vector2 pointer = new(270, 480);
     public bool space = false;
 
-    public RedadevRun(ulong seed = 7, Action<Engine.Engine>? before = null)
+    /// <param name="trace">Whether the trace is captured (it writes a line for every text change, as a player reads them).</param>
+    public RedadevRun(ulong seed = 7, Action<Engine.Engine>? before = null, bool trace = true)
     {
         data = Path.Combine(Path.GetTempPath(), "plumtoe-redadev-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -26,7 +27,7 @@ sealed class RedadevRun : IDisposable, IInputSource
         GameBuild.Install(engine);
         GameBuild.PrepareStart(engine, RedadevIduzModule.SceneName);
         before?.Invoke(engine);
-        engine.Trace.Capture();
+        if (trace) engine.Trace.Capture();
         engine.Input.Source = this;
         engine.Scenes.LoadNow(RedadevIduzModule.SceneName);
         Tick();

@@ -15,8 +15,8 @@ sealed class RescueRun : GameRun
     /// <summary>The input given so far, as lines of an input script.</summary>
     public readonly List<string> script = new();
 
-    public RescueRun(int level, ulong seed = 7, Action<Engine.Engine>? install = null, bool firstPlayDone = false)
-        : base(install: install, seed: seed, dataFolder: false)
+    public RescueRun(int level, ulong seed = 7, Action<Engine.Engine>? install = null, bool firstPlayDone = false, bool trace = true)
+        : base(install: install, seed: seed, dataFolder: false, trace: trace)
     {
         PrepareLevel(RescueModule.Instance, level, firstPlayDone ? [(RescueGameManager.PREF_FIRST_PLAY, 1)] : []);
     }

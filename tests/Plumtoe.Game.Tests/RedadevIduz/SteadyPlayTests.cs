@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Plumtoe.Game.Tests.RedadevIduz;
+
+public class SteadyPlayTests
+{
+    /// <summary>
+    /// Frames in which nothing is made (waiting at the start, running along the road from block to block, a long
+    /// flight with the whole fall foreseen every frame and the height read-out changing) allocate nothing: a
+    /// garbage collection in play is a stall. The run goes back over blocks it has touched, since the physics
+    /// library makes a block's contact list on its first touch, which is part of making the block.
+    /// </summary>
+    [Fact]
+    public void WaitingRunningAndFlyingAllocateNothing()
+    {
+        // No captured trace: its lines are the test's, not the game's.
+        using var run = new RedadevRun(trace: false);
+        // The services start and the runner lands on the road first.
+        run.Tick(300);
+        AssertAllocatesNothing(run, 60, "waiting at the start");
+
+        run.Start();
+        var p = run.Player;
+        run.Tick(200);
+        p.xSpeed = -p.xSpeed;
+        run.Tick(10);
+        float from = p.transform.position.X;
+        AssertAllocatesNothing(run, 150, "running along the road");
+        Assert.True(from - p.transform.position.X > 4f, "ran over a few blocks");
+
+        p.rb!.position = new Vector3(p.transform.position.X, 150f, 0f);
+        p.rb.velocity = new Vector3(p.xSpeed, 20f, 0f);
+        run.Tick(5);
+        AssertAllocatesNothing(run, 90, "flying");
+        Assert.True(p.transform.position.Y > 100f, $"still in the air at {p.transform.position.Y}");
+        Assert.True(p.tp!.predictionCount > 100, "the whole fall is foreseen");
+    }
+
+    static void AssertAllocatesNothing(RedadevRun run, int frames, string what)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Tick(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{what}: {allocated} B in {frames} frames");
+    }
+}

@@ -1,0 +1,54 @@
+using Plumtoe.Engine;
+using Plumtoe.Game.Zombie;
+
+namespace Plumtoe.Game.Tests.Zombie;
+
+/// <summary>
+/// A stretch of a level played by its shipped solution allocates nothing: the walk, zombies turning to face the
+/// player and chasing over the walkable surface, their figures posed, the progress bar and counters, the physics
+/// step and the ground checks. (A shot builds its bullet's and casing's bodies and a tap writes its log line, so
+/// the stretches are ones between shots: the handgun between taps, the automatic gun while it reloads.)
+/// </summary>
+public class SteadyPlayTests
+{
+    [Theory]
+    [InlineData(3, 1094, 1165)]
+    [InlineData(4, 941, 1009)]
+    [InlineData(5, 1420, 1487)]
+    public void AStretchOfTheSolutionAllocatesNothing(int level, int from, int to)
+    {
+        // Played twice: what the process does once (a shared table filled, grown by the tests beside this one)
+        // lands in the first pass; what a frame of the level allocates comes back in the second.
+        Stretch(level, from, to);
+        var bytes = Stretch(level, from, to);
+        var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] > 0).Select(i => $"frame {from + i + 1}: {bytes[i]} B").ToList();
+        Assert.True(allocating.Count == 0, $"level {level} allocated in {allocating.Count} frames: {string.Join(", ", allocating.Take(12))}");
+    }
+
+    /// <summary>The bytes each frame of the stretch allocated, checking that the level runs and zombies chase throughout.</summary>
+    static long[] Stretch(int level, int from, int to)
+    {
+        using var run = new QuietRun(level);
+        var script = run.PlayScript(Path.Combine(ZombieModule.Instance.LevelDirectory, OrvikGameManager.LevelName(level) + ".solution.jsonl"));
+        run.Tick(from);
+        var manager = OrvikGameManager.instance!;
+        Assert.Equal(State.Running, manager.GameState);
+        Assert.Contains(ZombieSession.Current!.zombies, z => z.GetComponent<NavigationAgent>() is { enabled: true });
+        var bytes = new long[to - from];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Tick();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(State.Running, manager.GameState);
+        Assert.Empty(script.Problems);
+        return bytes;
+    }
+
+    /// <summary>The level opened as the hub opens it, the trace off (its lines are the trace's own allocation).</summary>
+    sealed class QuietRun : GameRun
+    {
+        public QuietRun(int level) : base(seed: 7, dataFolder: false, trace: false) => PrepareLevel(ZombieModule.Instance, level, []);
+    }
+}
