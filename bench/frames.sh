@@ -43,7 +43,7 @@ field() { python3 -c 'import json,sys; v=json.loads(sys.argv[1])
 for k in sys.argv[2].split("."): v=v.get(k) if isinstance(v, dict) else None
 print("-" if v is None else v)' "$1" "$2"; }
 
-solution_of() { find "$1" -path "*/Levels/$2.solution.jsonl" 2>/dev/null | head -n 1; }
+solution_of() { find "$1" -path "*/Levels/*" -name "$2.solution.jsonl" 2>/dev/null | head -n 1; }
 
 # Frames a run of the scene takes: its solution's last step (the press that leaves the level) and the three frames
 # after it, in which the press is let go, the next scene loads and runs its first frame; else ten seconds.

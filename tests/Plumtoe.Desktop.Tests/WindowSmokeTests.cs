@@ -39,7 +39,8 @@ public class WindowSmokeTests
     }
 
     // Lit, see-through, textured meshes, ribbons, particles, labels, outlined and rich texts: once warm, drawing
-    // them allocates nothing (a see-through mesh's far-to-near sort once made a delegate every frame).
+    // them allocates nothing (a see-through mesh's far-to-near sort once made a delegate every frame, and a rich
+    // text that changed, as the showcase's score does every frame, was read into new strings and stacks).
     [WindowFact]
     public void DrawingAWarmFrameAllocatesNothing()
     {

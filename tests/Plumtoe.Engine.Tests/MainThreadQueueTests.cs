@@ -35,4 +35,20 @@ public class MainThreadQueueTests
         Assert.IsType<TimeoutException>(seen);
         Assert.Contains(rig.E.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("unheard"));
     }
+    [Fact]
+    public void ALaterCallKeepsItsPlaceAmongBackgroundResults()
+    {
+        using var rig = new TestRig(TestRig.Scene("S"));
+        rig.E.Scenes.LoadNow("S");
+        var order = new List<string>();
+        rig.E.Async.Run(() => { Thread.Sleep(100); return "slow work"; }, 0.05f, v => order.Add(v + " " + Time.frameCount));
+        rig.E.Async.After(0.05f, () => order.Add("later " + Time.frameCount));
+        rig.E.Async.After(0f, () => order.Add("at once " + Time.frameCount));
+        rig.Frames(1);
+        Assert.Equal(["at once 1"], order);
+        // The frame the work is due waits for it; the call due on the same frame comes after, as it was started after.
+        rig.Frames(2);
+        Assert.Equal(["at once 1", "slow work 3", "later 3"], order);
+        Assert.Equal(0, rig.E.Async.Count);
+    }
 }

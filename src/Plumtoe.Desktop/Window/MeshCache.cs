@@ -9,8 +9,9 @@ namespace Plumtoe.Desktop.Window;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    readonly Dictionary<Engine.Mesh, (Mesh gpu, int version)> map = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Engine.Mesh, (Vector3 centre, float radius, int version)> spheres = new(ReferenceEqualityComparer.Instance);
+    // Sized for a busy scene, so that a mesh that first shows late in a level does not make them grow.
+    readonly Dictionary<Engine.Mesh, (Mesh gpu, int version)> map = new(512, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Mesh, (Vector3 centre, float radius, int version)> spheres = new(512, ReferenceEqualityComparer.Instance);
 
     /// <summary>A sphere around the mesh in its own space, worked out again when the mesh changes.</summary>
     public (Vector3 centre, float radius) Sphere(Engine.Mesh m)
@@ -21,7 +22,7 @@ internal sealed unsafe class MeshCache : IDisposable
         spheres[m] = (sphere.center, sphere.Item2, m.version);
         return sphere;
     }
-    readonly List<Engine.Mesh> seen = new();
+    readonly List<Engine.Mesh> seen = new(256);
 
     /// <summary>The GPU mesh, or false when the mesh is empty or broken.</summary>
     public bool TryGet(Engine.Mesh m, out Mesh gpu)

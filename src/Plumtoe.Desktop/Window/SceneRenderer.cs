@@ -123,7 +123,8 @@ internal sealed class SceneRenderer : IDisposable
         DrawOverlays(engine, world, cam, aspect);
         DrawLabels(world, cam, width, height);
 
-        if (++frames % 300 == 0) SweepMeshes(world);
+        // From the first frame on, so that the sweep's own sets have grown before play is measured.
+        if (frames++ % 300 == 0) SweepMeshes(world);
     }
 
     /// <summary>
@@ -594,6 +595,9 @@ internal sealed class SceneRenderer : IDisposable
     void SweepMeshes(RenderWorld world)
     {
         inUse.Clear();
+        // Room to spare: a scene that adds meshes as it goes does not make the set grow at every sweep.
+        int wanted = world.Meshes.Count + 64;
+        if (inUse.EnsureCapacity(0) < wanted) inUse.EnsureCapacity(2 * wanted);
         for (int i = 0; i < world.Meshes.Count; i++) if (world.Meshes[i].mesh is Engine.Mesh m) inUse.Add(m);
         foreach (var set in lods) foreach (var m in set) inUse.Add(m);
         meshes.Sweep(inUse);

@@ -16,6 +16,7 @@ internal sealed class TextPainter
     readonly FontSet fonts;
     readonly ConditionalWeakTable<object, Parsed> parsed = new();
     readonly List<TextRun> runScratch = new();
+    readonly RichText.Reader reader = new();
     Glyph[] glyphs = new Glyph[256];
     Line[] lines = new Line[16];
 
@@ -26,8 +27,14 @@ internal sealed class TextPainter
     {
         public int version = -1;
         public bool rich;
+        // The text without its marks: the source itself when it has none, else the first length letters of chars.
         public string plain = "";
+        public char[] chars = [];
+        public int length;
         public TextRun[] runs = [];
+        public int runCount;
+
+        public ReadOnlySpan<char> Text => rich ? chars.AsSpan(0, length) : plain.AsSpan();
     }
 
     public TextPainter(FontSet fonts) => this.fonts = fonts;
@@ -42,18 +49,21 @@ internal sealed class TextPainter
         {
             p.version = version;
             p.rich = richText;
-            // A counter that changes every frame re-parses every frame: the runs' array is kept when it fits.
+            // A counter that changes every frame is read again every frame, into the buffers it had.
             if (richText)
             {
-                p.plain = RichText.Parse(source, Inherit, 0f, false, runScratch);
-                if (p.runs.Length != runScratch.Count) p.runs = new TextRun[runScratch.Count];
+                p.plain = "";
+                p.length = reader.Read(source, Inherit, 0f, false, runScratch, ref p.chars);
+                if (p.runs.Length < runScratch.Count) p.runs = new TextRun[runScratch.Count];
                 runScratch.CopyTo(p.runs);
+                p.runCount = runScratch.Count;
             }
             else
             {
                 p.plain = source;
-                if (p.runs.Length != 1) p.runs = new TextRun[1];
+                if (p.runs.Length < 1) p.runs = new TextRun[1];
                 p.runs[0] = new TextRun(0, source.Length, Inherit, 0f, false);
+                p.runCount = 1;
             }
         }
         int lineCount = Layout(p, box.Width, style);
@@ -62,11 +72,12 @@ internal sealed class TextPainter
 
     int Layout(Parsed p, float maxWidth, in Style style)
     {
-        string text = p.plain;
+        var text = p.Text;
         if (glyphs.Length < text.Length) glyphs = new Glyph[Math.Max(text.Length, glyphs.Length * 2)];
         int n = 0;
-        foreach (var run in p.runs)
+        for (int r = 0; r < p.runCount; r++)
         {
+            var run = p.runs[r];
             // Unmarked runs take the text's own size, colour and weight, which may change without the text changing.
             float size = run.size > 0f ? run.size * style.unitScale : style.basePixels;
             bool bold = run.bold || style.bold;

@@ -14,8 +14,14 @@ public struct Color : IEquatable<Color>
     public static bool TryParseHex(string? s, out Color c)
     {
         c = white;
-        if (s is null) return false;
-        var t = s.StartsWith('#') ? s.AsSpan(1) : s.AsSpan();
+        return s is not null && TryParseHex(s.AsSpan(), out c);
+    }
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA" (the "#" may be left out).</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> s, out Color c)
+    {
+        c = white;
+        var t = s.StartsWith('#') ? s[1..] : s;
         if (t.Length != 6 && t.Length != 8) return false;
         if (!uint.TryParse(t, System.Globalization.NumberStyles.HexNumber, null, out uint v)) return false;
         if (t.Length == 6) v = (v << 8) | 0xFF;

@@ -38,9 +38,18 @@ public sealed class MainThreadQueue
         pending.Add(new Pending<T>(task, done, failed) { due = engine.Clock.unscaledTime + MathF.Max(0f, latency) });
     }
 
-    /// <summary>Hands a value to the main thread after <paramref name="latency"/> engine seconds, with no background work.</summary>
+    /// <summary>
+    /// Calls <paramref name="done"/> on the main thread after <paramref name="latency"/> engine seconds, with no
+    /// background work: no task is started, so nothing on that frame waits for a worker thread (nor makes what a
+    /// wait for an unfinished task makes) when the machine is busy.
+    /// </summary>
     public void After(float latency, Action done) =>
-        Run(static () => true, latency, _ => done());
+        pending.Add(new Later(done) { due = engine.Clock.unscaledTime + MathF.Max(0f, latency) });
+
+    sealed class Later(Action done) : Pending
+    {
+        public override void Complete() => done();
+    }
 
     internal void Deliver()
     {

@@ -28,7 +28,7 @@ public sealed class DebugLog : IDisposable
         FilePath = filePath;
         if (filePath != null)
         {
-            try { file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }; }
+            try { file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { StandardError.Report($"log file {filePath} could not be opened: {e.Message}"); }
         }
     }
@@ -40,7 +40,7 @@ public sealed class DebugLog : IDisposable
         if (lines.Count >= MaxKeptLines) lines.RemoveRange(0, MaxKeptLines / 2);
         lines.Add(new LogLine(engine.Clock.frameCount, level, text));
         string tag = level switch { LogLevel.Error => "error", LogLevel.Warning => "warning", _ => "info" };
-        if (file != null) ToFile($"[{engine.Clock.frameCount}] {tag}: {text}");
+        if (file != null) ToFile(engine.Clock.frameCount, tag, text);
         if (console) ToConsole(level == LogLevel.Error ? Console.Error : Console.Out, $"{tag}: {text}");
         if (engine.Trace.Enabled) engine.Trace.Emit("log", ("level", tag), ("text", WithoutStackFrames(text)));
     }
@@ -61,9 +61,24 @@ public sealed class DebugLog : IDisposable
     /// <summary>Whether some line so far contains <paramref name="text"/>.</summary>
     public bool Contains(string text) => lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
 
-    void ToFile(string line)
+    // A line is written in pieces and then flushed, so that a line written every frame (a flight's steering,
+    // say) makes no string of its own and every line is on disk as soon as it is written.
+    readonly char[] frameDigits = new char[24];
+
+    void ToFile(int frame, string tag, string text)
     {
-        try { file!.WriteLine(line); }
+        try
+        {
+            frame.TryFormat(frameDigits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            var w = file!;
+            w.Write('[');
+            w.Write(frameDigits, 0, n);
+            w.Write("] ");
+            w.Write(tag);
+            w.Write(": ");
+            w.WriteLine(text);
+            w.Flush();
+        }
         catch (Exception e) when (StandardError.IsOutputFault(e))
         {
             StandardError.Report($"log file {FilePath} cannot be written ({e.Message}); the log goes on without it");

@@ -162,7 +162,41 @@ public sealed class HingeJoint : Joint
         var q1 = b1.Orientation.ToQ(); var q2 = b2.Orientation.ToQ();
         restRelative = Quaternion.Inverse(q2) * q1;
         axisInBody2 = Vector3.Normalize(Vector3.Transform(worldAxis.ToV(), Quaternion.Inverse(q2)));
-        return new Jitter2.Dynamics.Constraints.HingeJoint(w, b1, b2, worldAnchor, worldAxis, lim, Jitter2.Dynamics.Constraints.JointDrive.Servo);
+        builtAxis = worldAxis;
+        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(w, b1, b2, worldAnchor, worldAxis, lim, Jitter2.Dynamics.Constraints.JointDrive.Servo);
+        HoldAngle(hinge);
+        return hinge;
+    }
+
+    JVector builtAxis;
+
+    // The angle part is made in any case, so that the solver meets the other parts in the same order whether it
+    // is in force or not; switching it off or on moves nothing in the solver's lists.
+    void HoldAngle(Jitter2.Dynamics.Constraints.HingeJoint hinge)
+    {
+        var angle = hinge.HingeAngle;
+        if (angle == null || !angle.IsValid) return;
+        bool holds = limitsOn || !TurnsOnlyAbout(hinge.Body1, builtAxis) || !TurnsOnlyAbout(hinge.Body2, builtAxis);
+        if (angle.IsEnabled != holds) angle.IsEnabled = holds;
+    }
+
+    /// <summary>
+    /// Whether a body can only turn about <paramref name="axis"/> (a world axis, exactly): one that does not turn
+    /// at all, or one whose other two turns are locked and that stands turned about that axis alone. Between two
+    /// such bodies the library's hinge angle holds nothing: its pushes lie across the axis, where the locks leave
+    /// the bodies no give at all, so it changes no velocity, to the bit. It is switched off, and the solver is
+    /// spared the dearest part of the hinge (a chain of planar blocks, such as a rubber road, is mostly hinges).
+    /// </summary>
+    static bool TurnsOnlyAbout(RigidBody b, JVector axis)
+    {
+        if (b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return true;
+        var free = b.AllowedMotion & Jitter2.Dynamics.MotionAxes.Angular;
+        if (free == 0) return true;
+        var q = b.Orientation;
+        if (axis.X == 0f && axis.Y == 0f && MathF.Abs(axis.Z) == 1f) return free == Jitter2.Dynamics.MotionAxes.AngularZ && q.X == 0f && q.Y == 0f;
+        if (axis.X == 0f && axis.Z == 0f && MathF.Abs(axis.Y) == 1f) return free == Jitter2.Dynamics.MotionAxes.AngularY && q.X == 0f && q.Z == 0f;
+        if (axis.Y == 0f && axis.Z == 0f && MathF.Abs(axis.X) == 1f) return free == Jitter2.Dynamics.MotionAxes.AngularX && q.Y == 0f && q.Z == 0f;
+        return false;
     }
 
     float CurrentAngle()
@@ -181,6 +215,8 @@ public sealed class HingeJoint : Joint
     internal override void BeforeStep(float dt)
     {
         if (handle is not Jitter2.Dynamics.Constraints.HingeJoint hj) return;
+        // A body unlocked or turned out of line since gets the angle part back.
+        HoldAngle(hj);
         SetStretch(hj.BallSocket, dt);
         var servo = hj.Servo;
         if (servo == null || !servo.IsValid) return;
@@ -223,3 +259,4 @@ public sealed class HingeJoint : Joint
 
     protected override void OnBuilt() { setK = setC = setStep = setTarget = setStretchK = setStretchC = setStretchStep = float.NaN; }
 }
+

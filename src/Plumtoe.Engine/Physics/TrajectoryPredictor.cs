@@ -48,52 +48,66 @@ public sealed class TrajectoryPredictor : Component
         float dt = float.IsFinite(timeStep) ? Math.Clamp(timeStep, 1e-3f, 1f) : 0.04f;
         int steps = Math.Min(MaxPoints - 1, (int)MathF.Ceiling((float.IsFinite(maxTime) ? MathF.Max(0f, maxTime) : 0f) / dt));
         float keep = MathF.Max(0f, 1f - MathF.Max(0f, drag) * dt);
-        // The whole flight first, then the colliders near it: a stretch of the flight that passes no collider's
+        // A piece of the flight at a time, then the colliders near that piece: a stretch that passes no collider's
         // bounds casts no ray. The rays cast are the ones a step-by-step cast would, so the result is the same.
         var p = position; var v = velocity;
         points[0] = p;
-        Vector3 min = p, max = p;
-        bool moves = false;
-        for (int i = 1; i <= steps; i++)
+        pointCount = 1;
+        PhysicsWorld? world = null;
+        for (int first = 0; first < steps; first += Piece)
         {
-            v = (v + gravity * dt) * keep;
-            var next = p + v * dt;
-            moves |= (next - p).Length() > 1e-6f;
-            points[i] = next;
-            min = Vector3.Min(min, next);
-            max = Vector3.Max(max, next);
-            p = next;
+            int last = Math.Min(steps, first + Piece);
+            Vector3 min = p, max = p;
+            bool moves = false;
+            for (int i = first + 1; i <= last; i++)
+            {
+                v = (v + gravity * dt) * keep;
+                var next = p + v * dt;
+                moves |= (next - p).Length() > 1e-6f;
+                points[i] = next;
+                min = Vector3.Min(min, next);
+                max = Vector3.Max(max, next);
+                p = next;
+            }
+            pointCount = last + 1;
+            // A piece that never moves casts no ray at all.
+            if (!moves) continue;
+            world ??= Physics.World;
+            int near = world.ReachableBounds(min, max, layerMask, QueryTriggerInteraction.Ignore, ignore, ref reachable);
+            if (near > 0 && HitIn(world, first, last, near, ignore)) break;
         }
-        // A flight that never moves casts no ray at all.
-        var world = Physics.World;
-        int near = moves ? world.ReachableBounds(min, max, layerMask, QueryTriggerInteraction.Ignore, ignore, ref reachable) : 0;
-        pointCount = steps + 1;
-        for (int start = 0; start < steps && near > 0; start += Stretch)
+        if (drawDebugLine) DrawLine();
+    }
+
+    // The first ray of points[from..to] that hits, if any, ends the flight there.
+    bool HitIn(PhysicsWorld world, int from, int to, int near, Rigidbody? ignore)
+    {
+        for (int start = from; start < to; start += Stretch)
         {
-            int end = Math.Min(steps, start + Stretch);
+            int end = Math.Min(to, start + Stretch);
             if (!MeetsAny(start, end, near)) continue;
             for (int i = start; i < end; i++)
             {
                 if (!MeetsAny(i, i + 1, near)) continue;
-                var from = points[i];
-                var d = points[i + 1] - from;
+                var a = points[i];
+                var d = points[i + 1] - a;
                 float len = d.Length();
-                if (len > 1e-6f && Nearest(world, from, d / len, len, ignore, out var h))
+                if (len > 1e-6f && Nearest(world, a, d / len, len, ignore, out var h))
                 {
                     points[i + 1] = h.point;
                     pointCount = i + 2;
                     hit = true;
                     lastHit = h;
-                    near = 0;
-                    break;
+                    return true;
                 }
             }
         }
-        if (drawDebugLine) DrawLine();
+        return false;
     }
 
-    // Steps of the flight tested together against the colliders' bounds before they are tested one by one.
-    const int Stretch = 8;
+    // Steps of the flight whose colliders are looked up together, and steps tested together against their bounds
+    // before they are tested one by one.
+    const int Piece = 32, Stretch = 8;
     (Vector3 min, Vector3 max)[] reachable = new (Vector3, Vector3)[32];
 
     // Whether the bounds of points[from..to] meet the bounds of any collider found near the flight.

@@ -57,4 +57,30 @@ public class InterfaceTraceTests
         Assert.Equal("<color=#12>x</color>", RichText.Parse("<color=#12>x</color>", Color.white, 48, false, runs));
         Assert.Equal("a < b", RichText.Parse("a < b", Color.white, 48, false, runs));
     }
+
+    // A HUD counter is read again every frame: one reader keeps its buffers, so a changed number costs nothing,
+    // and what it reads is what a fresh parse reads, whatever the text before it left in the buffers.
+    [Fact]
+    public void AReaderReadsAChangingTextIntoTheSameBuffersWithoutAllocating()
+    {
+        string[] texts =
+        [
+            "<color=#FFD23F>1250</color> pts", "<size=90><color=red>+4</color></size>\n<B>Combo</b>", "<color=#12>x</color>",
+            "<color=\"#00FF0080\">ok</color><i>!</i>", "plain", "<color=#FFD23F>1255</color> pts", "",
+        ];
+        var reader = new RichText.Reader();
+        var runs = new List<TextRun>(8);
+        var expectedRuns = new List<TextRun>();
+        char[] plain = [];
+        foreach (var t in texts)
+        {
+            int n = reader.Read(t, Color.white, 48, false, runs, ref plain);
+            Assert.Equal(RichText.Parse(t, Color.white, 48, false, expectedRuns), new string(plain, 0, n));
+            Assert.Equal(expectedRuns, runs);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) reader.Read(texts[i % texts.Length], Color.white, 48, false, runs, ref plain);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -115,6 +115,101 @@ public class JointTests
         Assert.True(MathF.Abs(blocks[2].transform.position.Y) < sag, $"back from {sag} to {blocks[2].transform.position.Y}");
     }
 
+    /// <summary>
+    /// The library's own chain of planar blocks (turning about z only, pinned at both ends, springy hinges, a
+    /// ball dropped on it), stepped with the hinges' angle parts in force and with them switched off: every pose
+    /// and speed is the same to the bit, which is what lets the engine switch them off between such bodies.
+    /// </summary>
+    [Fact]
+    public void BetweenPlanarBodiesTheLibrarysHingeAngleChangesNothingToTheBit()
+    {
+        static List<float> Play(bool angles)
+        {
+            using var w = new Jitter2.World { SubstepCount = 4, SolverIterations = (16, 4) };
+            var planar = Jitter2.Dynamics.MotionAxes.LinearX | Jitter2.Dynamics.MotionAxes.LinearY | Jitter2.Dynamics.MotionAxes.AngularZ;
+            var blocks = new List<Jitter2.Dynamics.RigidBody>();
+            for (int i = 0; i < 8; i++)
+            {
+                var b = w.CreateRigidBody();
+                b.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f, 0.3f, 2f));
+                b.Position = new Jitter2.LinearMath.JVector(i + 0.5f, 0f, 0f);
+                b.SetMassInertia(0.05f);
+                b.AllowedMotion = planar;
+                blocks.Add(b);
+            }
+            var axis = Jitter2.LinearMath.JVector.UnitZ;
+            var hinges = new List<Jitter2.Dynamics.Constraints.HingeJoint>
+            {
+                new(w, w.NullBody, blocks[0], new Jitter2.LinearMath.JVector(0f, 0f, 0f), axis, Jitter2.Dynamics.Constraints.JointDrive.Servo),
+                new(w, blocks[^1], w.NullBody, new Jitter2.LinearMath.JVector(8f, 0f, 0f), axis, Jitter2.Dynamics.Constraints.JointDrive.Servo),
+            };
+            for (int i = 0; i + 1 < blocks.Count; i++)
+                hinges.Add(new(w, blocks[i], blocks[i + 1], new Jitter2.LinearMath.JVector(i + 1f, 0f, 0f), axis, Jitter2.Dynamics.Constraints.JointDrive.Servo));
+            foreach (var h in hinges)
+            {
+                h.Servo!.Softness = 1f / (0.1f + 1f / 240f); h.Servo.Bias = (1f / 240f) / (0.1f + 1f / 240f);
+                h.BallSocket.Softness = 1f / (0.2f + 20f / 240f); h.BallSocket.Bias = (20f / 240f) / (0.2f + 20f / 240f);
+                h.HingeAngle.IsEnabled = angles;
+            }
+            var ball = w.CreateRigidBody();
+            ball.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.4f));
+            ball.Position = new Jitter2.LinearMath.JVector(3.2f, 3f, 0f);
+            var seen = new List<float>();
+            for (int f = 0; f < 240; f++)
+            {
+                if (f < 40) blocks[4].Velocity += new Jitter2.LinearMath.JVector(0f, -0.3f, 0f);
+                w.Step(1f / 60f, multiThread: false);
+                foreach (var b in blocks.Append(ball))
+                    seen.AddRange([b.Position.X, b.Position.Y, b.Orientation.Z, b.Orientation.W, b.Velocity.X, b.Velocity.Y, b.AngularVelocity.Z]);
+            }
+            return seen;
+        }
+
+        var with = Play(angles: true);
+        var without = Play(angles: false);
+        Assert.True(with.Select(BitConverter.SingleToInt32Bits).SequenceEqual(without.Select(BitConverter.SingleToInt32Bits)), "the chain moved otherwise");
+        Assert.True(with.Distinct().Count() > 100, "the chain moved at all");
+    }
+
+    /// <summary>
+    /// The engine switches a hinge's angle part off only between bodies that can turn about its axis alone, and
+    /// back on once a body is unlocked; limits keep it on.
+    /// </summary>
+    [Fact]
+    public void AHingeHoldsItsAngleUnlessItsBodiesCanOnlyTurnAboutItsAxis()
+    {
+        using var e = NewEngine();
+        static Jitter2.Dynamics.Constraints.HingeAngle AngleOf(HingeJoint h) => ((Jitter2.Dynamics.Constraints.HingeJoint)h.handle!).HingeAngle;
+        GameObject Block(string name, float x, bool planar)
+        {
+            var b = Box(name, new Vector3(x, 0, 0), new Vector3(1, 0.2f, 1), dynamic: true);
+            b.GetComponent<Rigidbody>()!.useGravity = false;
+            if (planar) b.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            return b;
+        }
+        var a = Block("a", 0.5f, planar: true);
+        var b = Block("b", 1.5f, planar: true);
+        var free = Block("free", 2.5f, planar: false);
+        var planarLink = Link(a, new Vector3(0.5f, 0, 0), b.GetComponent<Rigidbody>());
+        var toWorld = Link(a, new Vector3(-0.5f, 0, 0), null);
+        var freeLink = Link(b, new Vector3(0.5f, 0, 0), free.GetComponent<Rigidbody>());
+        var limited = Link(free, new Vector3(0.5f, 0, 0), null);
+        var sideways = b.AddComponent<HingeJoint>();
+        sideways.anchor = new Vector3(0, 0.1f, 0); sideways.axis = Vector3.UnitX; sideways.connectedBody = null;
+        limited.useLimits = true;
+        Run(e, 0.05f);
+        Assert.False(AngleOf(planarLink).IsEnabled);
+        Assert.False(AngleOf(toWorld).IsEnabled);
+        Assert.True(AngleOf(freeLink).IsEnabled);
+        Assert.True(AngleOf(limited).IsEnabled);
+        Assert.True(AngleOf(sideways).IsEnabled, "a planar body turns about z, not about x");
+
+        b.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.None;
+        Run(e, 0.05f);
+        Assert.True(AngleOf(planarLink).IsEnabled);
+        Assert.False(AngleOf(toWorld).IsEnabled);
+    }
+
     [Fact]
     public void ConnectedBodyCanBeChangedWhileRunning()
     {

@@ -60,4 +60,72 @@ public class TrajectoryPredictorTests
             Assert.InRange(seen, framesSeen, framesSeen + 1);
         }
     }
+
+    /// <summary>
+    /// The flight is cast only where colliders are near it; the result must be the one a ray cast at every step
+    /// gives: the same points, the same collider and the same hit, to the bit, over many flights through a field
+    /// of blocks (some far, some grazed, some hit on an edge they share) with the body's own collider in the way.
+    /// </summary>
+    [Fact]
+    public void AFlightCastOnlyNearCollidersFindsWhatCastingEveryStepFinds()
+    {
+        using var e = NewEngine();
+        for (int i = 0; i < 12; i++) Box("road" + i, new Vector3(i * 2f + 1f, -0.3f, 0), new Vector3(2f, 0.6f, 4f));
+        for (int i = 0; i < 6; i++) Box("step" + i, new Vector3(8f + i * 2f, 12f + i * 3f, 0), new Vector3(2f, 0.6f, 4f));
+        Box("wall", new Vector3(30f, 10f, 0), new Vector3(1f, 20f, 4f));
+        var ball = Ball("ball", new Vector3(0, 1, 0), 0.5f, dynamic: true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        var tp = ball.AddComponent<TrajectoryPredictor>();
+        tp.drawDebugLine = false;
+        Run(e, Frame);
+        var rng = new Random(7);
+        int hits = 0;
+        for (int n = 0; n < 200; n++)
+        {
+            var from = new Vector3((float)rng.NextDouble() * 24f, 0.5f + (float)rng.NextDouble() * 25f, 0f);
+            var v = new Vector3((float)rng.NextDouble() * 8f - 2f, (float)rng.NextDouble() * 30f - 10f, 0f);
+            var g = new Vector3(0f, -9.81f, 0f);
+            tp.Predict(from, v, g, 0.1f, rb);
+            var (points, collider, point) = StepByStep(tp, from, v, g, 0.1f, rb);
+            Assert.Equal(points.Count, tp.predictionCount);
+            for (int i = 0; i < points.Count; i++) Assert.Equal(points[i], tp.GetPoint(i));
+            Assert.Equal(collider != null, tp.hit);
+            if (collider == null) continue;
+            hits++;
+            Assert.Same(collider, tp.hitInfo.collider);
+            Assert.Equal(point, tp.hitInfo.point);
+        }
+        Assert.InRange(hits, 100, 199);
+    }
+
+    // The flight as it was foreseen before: a ray cast at every step of it.
+    static (List<Vector3> points, Collider? collider, Vector3 point) StepByStep(TrajectoryPredictor tp, Vector3 p, Vector3 v, Vector3 gravity, float drag, Rigidbody ignore)
+    {
+        float dt = tp.timeStep;
+        int steps = Math.Min(TrajectoryPredictor.MaxPoints - 1, (int)MathF.Ceiling(tp.maxTime / dt));
+        float keep = MathF.Max(0f, 1f - drag * dt);
+        var points = new List<Vector3> { p };
+        var hits = new RaycastHit[16];
+        for (int i = 0; i < steps; i++)
+        {
+            v = (v + gravity * dt) * keep;
+            var next = p + v * dt;
+            var d = next - p;
+            float len = d.Length();
+            if (len > 1e-6f)
+            {
+                int n = Plumtoe.Engine.Physics.RaycastNonAlloc(new Ray(p, d / len), hits, len, tp.layerMask, QueryTriggerInteraction.Ignore);
+                RaycastHit? nearest = null;
+                for (int k = 0; k < n; k++)
+                {
+                    if (hits[k].collider.attachedRigidbody == ignore || (nearest is { } b && hits[k].distance >= b.distance)) continue;
+                    nearest = hits[k];
+                }
+                if (nearest is { } h) { points.Add(h.point); return (points, h.collider, h.point); }
+            }
+            points.Add(next);
+            p = next;
+        }
+        return (points, null, default);
+    }
 }
