@@ -189,14 +189,18 @@ public sealed class HingeJoint : Joint
     /// </summary>
     static bool TurnsOnlyAbout(RigidBody b, JVector axis)
     {
+        var q = b.Orientation;
+        Jitter2.Dynamics.MotionAxes about;
+        bool inLine;
+        if (axis.X == 0f && axis.Y == 0f && MathF.Abs(axis.Z) == 1f) (about, inLine) = (Jitter2.Dynamics.MotionAxes.AngularZ, q.X == 0f && q.Y == 0f);
+        else if (axis.X == 0f && axis.Z == 0f && MathF.Abs(axis.Y) == 1f) (about, inLine) = (Jitter2.Dynamics.MotionAxes.AngularY, q.X == 0f && q.Z == 0f);
+        else if (axis.Y == 0f && axis.Z == 0f && MathF.Abs(axis.X) == 1f) (about, inLine) = (Jitter2.Dynamics.MotionAxes.AngularX, q.Y == 0f && q.Z == 0f);
+        else return false;
+        // A body that does not turn (static, kinematic, or every turn locked) still has to stand in line.
+        if (!inLine) return false;
         if (b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return true;
         var free = b.AllowedMotion & Jitter2.Dynamics.MotionAxes.Angular;
-        if (free == 0) return true;
-        var q = b.Orientation;
-        if (axis.X == 0f && axis.Y == 0f && MathF.Abs(axis.Z) == 1f) return free == Jitter2.Dynamics.MotionAxes.AngularZ && q.X == 0f && q.Y == 0f;
-        if (axis.X == 0f && axis.Z == 0f && MathF.Abs(axis.Y) == 1f) return free == Jitter2.Dynamics.MotionAxes.AngularY && q.X == 0f && q.Z == 0f;
-        if (axis.Y == 0f && axis.Z == 0f && MathF.Abs(axis.X) == 1f) return free == Jitter2.Dynamics.MotionAxes.AngularX && q.Y == 0f && q.Z == 0f;
-        return false;
+        return free == 0 || free == about;
     }
 
     float CurrentAngle()

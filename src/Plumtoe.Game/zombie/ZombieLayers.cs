@@ -6,7 +6,7 @@ namespace Plumtoe.Game.Zombie;
 public static class ZombieLayers
 {
     // A name keeps its layer for the whole process, so each is looked up once (the ground check asks every
-    // step); in the order the first level's set-up used to name them, so the numbers stay the same.
+    // step), in the order Setup below first names them, so that each gets the number it always had.
     public static readonly int Projectile = Layers.NameToLayer("Projectile");
     public static readonly int Player = Layers.NameToLayer("ZombiePlayer");
     /// <summary>Drawn by the weapon's own camera over the world, never by the main camera.</summary>

@@ -16,21 +16,21 @@ public class SteadyPlayTests
     [InlineData(VedozOzizModule.SlideScene, 780, 1024)]
     public void AStretchOfTheSolutionAllocatesNothing(string scene, int from, int to)
     {
+        var allocating = SteadyFrames.AllocatingInBothPlays(() => Stretch(scene, from, to), from + 1);
+        Assert.True(allocating.Count == 0, $"{scene} allocated in {allocating.Count} frames: {string.Join(", ", allocating.Take(12))}");
+    }
+
+    /// <summary>The bytes each frame of the stretch allocated, checking that the race runs throughout.</summary>
+    static long[] Stretch(string scene, int from, int to)
+    {
         using var run = new QuietRun(scene);
         var script = run.PlayScript(SolutionOf(scene));
         run.Tick(from);
         Assert.Equal(GameController.GameState.GAME, GameController.gameState);
-        var bytes = new long[to - from];
-        for (int i = 0; i < bytes.Length; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Tick();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] > 0).Select(i => $"frame {from + i + 1}: {bytes[i]} B").ToList();
-        Assert.True(allocating.Count == 0, $"{scene} allocated in {allocating.Count} frames: {string.Join(", ", allocating.Take(12))}");
+        var bytes = SteadyFrames.Measure(to - from, () => run.Tick());
         Assert.Equal(GameController.GameState.GAME, GameController.gameState);
         Assert.Empty(script.Problems);
+        return bytes;
     }
 
     /// <summary>The scene opened as the command line opens it (a level with its progress stored), the trace off.</summary>

@@ -17,11 +17,7 @@ public class SteadyPlayTests
     [InlineData(5, 1420, 1487)]
     public void AStretchOfTheSolutionAllocatesNothing(int level, int from, int to)
     {
-        // Played twice: what the process does once (a shared table filled, grown by the tests beside this one)
-        // lands in the first pass; what a frame of the level allocates comes back in the second.
-        Stretch(level, from, to);
-        var bytes = Stretch(level, from, to);
-        var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] > 0).Select(i => $"frame {from + i + 1}: {bytes[i]} B").ToList();
+        var allocating = SteadyFrames.AllocatingInBothPlays(() => Stretch(level, from, to), from + 1);
         Assert.True(allocating.Count == 0, $"level {level} allocated in {allocating.Count} frames: {string.Join(", ", allocating.Take(12))}");
     }
 
@@ -34,13 +30,7 @@ public class SteadyPlayTests
         var manager = OrvikGameManager.instance!;
         Assert.Equal(State.Running, manager.GameState);
         Assert.Contains(ZombieSession.Current!.zombies, z => z.GetComponent<NavigationAgent>() is { enabled: true });
-        var bytes = new long[to - from];
-        for (int i = 0; i < bytes.Length; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Tick();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        var bytes = SteadyFrames.Measure(to - from, () => run.Tick());
         Assert.Equal(State.Running, manager.GameState);
         Assert.Empty(script.Problems);
         return bytes;
