@@ -24,12 +24,14 @@ static class Solutions
         // car, then weave through the last runners.
         [3] = Tapping([(90, Act.KeysUp), (91, Act.KeyRight), (120, Act.KeysUp), (480, Act.KeysUp), (481, Act.KeyLeft), (540, Act.KeysUp),
             (960, Act.KeysUp), (961, Act.KeyRight), (990, Act.KeysUp), (991, Act.KeyLeft), (1050, Act.KeysUp)], 24, 1400, 10),
-        // Round each fence on the side it leaves open, away from the zombies waiting behind it.
-        [4] = [(60, Act.Right), (90, Act.Lift), (150, Act.Right), (180, Act.Lift), (870, Act.Left), (900, Act.Lift), (1620, Act.Right),
-            (1740, Act.Lift), (1800, Act.Right), (1830, Act.Lift)],
+        // Keep to the gap the fences leave in the middle, where the grenades lie, with a nudge now and then to stay
+        // off the fences' ends, and throw the grenades as they come: each blast clears the zombies waiting behind
+        // the next fences before they close in.
+        [4] = [(15, Act.Right), (17, Act.Lift), (90, Act.Grenade), (300, Act.Left), (302, Act.Lift), (984, Act.Grenade), (1174, Act.Grenade),
+            (1267, Act.Left), (1273, Act.Lift), (1404, Act.Right), (1407, Act.Lift), (1622, Act.Grenade)],
         // The long run: dodge the cluster at the start to the right, weave past the first cars, throw a grenade on
         // the way into the middle stretch and another before the last cars, so that the runners waiting there are
-        // gone whatever their pace, and swerve right once more on the last stretch, with health left for the horde.
+        // gone before they close in, and swerve right once more on the last stretch, with health left for the horde.
         [5] = [(15, Act.Right), (45, Act.Lift), (90, Act.Left), (120, Act.Lift), (120, Act.Right), (150, Act.Lift), (210, Act.Left),
             (240, Act.Lift), (360, Act.Left), (390, Act.Lift), (851, Act.Grenade), (1297, Act.Grenade), (1388, Act.Right), (1418, Act.Lift)],
     };
