@@ -86,6 +86,7 @@ static class WarmUp
             MessageDispatch.Send(new Poked(), nameof(Poked.Poke));
             EventLine();
             PathsWarmUp.Exercise();
+            CompiledLate();
         }
         catch (Exception e)
         {
@@ -111,6 +112,19 @@ static class WarmUp
         Trace.WriteValue(w, new object?[] { "a", 2L, 1.5, null, new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector2(1, 2) });
         w.WriteEndObject();
         w.Flush();
+    }
+
+    // Compiled on first use even in a ReadyToRun build, and first used in play: the sine and cosine that the
+    // optimised quaternion-from-angles calls on this processor (a wider form than the precompiled one; optimised
+    // here, as this method is not precompiled), the physics world's count of linked pairs as a joint goes, and a
+    // clip's rotation keys. Together ~6 ms on the first frames that use them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void CompiledLate()
+    {
+        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
+        var pairs = new Dictionary<ulong, int> { [1UL] = 1 };
+        pairs.Remove(1UL);
+        _ = new KeyframeClip("Warm-up").Rotation(0f, System.Numerics.Quaternion.Identity).RotationKeys.Count;
     }
 
     static void Skipped(Exception e) => Log.Write(LogLevel.Warning, $"Warm-up skipped: {e.Message}");
