@@ -86,6 +86,7 @@ static class WarmUp
             MessageDispatch.Send(new Poked(), nameof(Poked.Poke));
             EventLine();
             PathsWarmUp.Exercise();
+            CompiledLate();
             GenericsOverOwnTypes();
         }
         catch (Exception e)
@@ -114,11 +115,34 @@ static class WarmUp
         w.Flush();
     }
 
+    // Compiled on first use even in a ReadyToRun build, and first used in play: the sine and cosine that the
+    // optimised quaternion-from-angles calls on this processor (a wider form than the precompiled one; optimised
+    // here, as this method is not precompiled), the physics world's count of linked pairs as a joint goes, its pairs
+    // kept apart, the engine's delayed destroys, and a clip's rotation keys. Together ~6 ms on the first frames
+    // that use them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void CompiledLate()
+    {
+        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
+        // Large angles take the slower way.
+        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(1e6f));
+        var pairs = new Dictionary<ulong, int> { [1UL] = 1 };
+        _ = pairs.Count;
+        pairs.Remove(1UL);
+        // Pairs the physics world keeps apart, and the engine's delayed destroys.
+        var ignored = new HashSet<(long, long)> { (1, 2) };
+        _ = ignored.Count;
+        var later = new List<(GameObject, float)>();
+        for (int i = 0; i < 5; i++) later.Add((null!, i));
+        _ = later[0];
+        later.RemoveAt(0);
+        _ = new KeyframeClip("Warm-up").Rotation(0f, System.Numerics.Quaternion.Identity).RotationKeys.Count;
+    }
+
     // Base-library generics over the physics library's and the engine's own value types are left to run time by
     // the build, and each is compiled the first time any code calls it, on whichever thread. These are the ones
     // that play reaches late, found by listing what the game thread compiled during the shipped levels: the
-    // physics library's contact store growing and letting contacts go, a contact list with no contacts, and the
-    // sine and cosine under an Euler-angle rotation (large angles take their slower way).
+    // physics library's contact store growing and letting contacts go, and a contact list with no contacts.
     static void GenericsOverOwnTypes()
     {
         Prepare(typeof(EqualityComparer<Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>>).Assembly
@@ -128,10 +152,6 @@ static class WarmUp
         Prepare(typeof(Array).GetMethod(nameof(Array.Resize))!.MakeGenericMethod(typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>)).MethodHandle,
             [typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>).TypeHandle]);
         Prepare(typeof(Array).GetMethod(nameof(Array.Empty))!.MakeGenericMethod(typeof(ContactPoint)).MethodHandle, [typeof(ContactPoint).TypeHandle]);
-        _ = Array.Empty<ContactPoint>();
-        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
-        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(1e6f));
-        _ = System.Numerics.Quaternion.CreateFromYawPitchRoll(1e6f, 0.2f, 0.3f);
     }
 
     // Compiles the named methods of a closed generic type (every overload of a name). A method that cannot be
