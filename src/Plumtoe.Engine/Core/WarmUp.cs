@@ -117,9 +117,8 @@ static class WarmUp
 
     // Compiled on first use even in a ReadyToRun build, and first used in play: the sine and cosine that the
     // optimised quaternion-from-angles calls on this processor (a wider form than the precompiled one; optimised
-    // here, as this method is not precompiled), the physics world's count of linked pairs as a joint goes, its pairs
-    // kept apart, the engine's delayed destroys, and a clip's rotation keys. Together ~6 ms on the first frames
-    // that use them.
+    // here, as this method is not precompiled), the physics world's count of linked pairs as a joint goes, and a
+    // clip's rotation keys. Together ~6 ms on the first frames that use them.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static void CompiledLate()
     {
@@ -127,15 +126,7 @@ static class WarmUp
         // Large angles take the slower way.
         _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(1e6f));
         var pairs = new Dictionary<ulong, int> { [1UL] = 1 };
-        _ = pairs.Count;
         pairs.Remove(1UL);
-        // Pairs the physics world keeps apart, and the engine's delayed destroys.
-        var ignored = new HashSet<(long, long)> { (1, 2) };
-        _ = ignored.Count;
-        var later = new List<(GameObject, float)>();
-        for (int i = 0; i < 5; i++) later.Add((null!, i));
-        _ = later[0];
-        later.RemoveAt(0);
         _ = new KeyframeClip("Warm-up").Rotation(0f, System.Numerics.Quaternion.Identity).RotationKeys.Count;
     }
 
