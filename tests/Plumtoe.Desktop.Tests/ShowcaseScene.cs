@@ -93,7 +93,9 @@ internal static class ShowcaseScene
         top.cornerRadius = 60; top.shadow = true;
         UI.Text(top.transform, "LevelText", "Level 3", 72, Color.white, new(0.25f, 0.5f), Vector2.Zero, new(420, 120));
         var score = UI.Text(top.transform, "ScoreText", "<color=#FFD23F>1250</color> pts", 64, Color.white, new(0.75f, 0.5f), Vector2.Zero, new(420, 120));
-        score.gameObject.AddComponent<Counter>();
+        var banner = UI.Text(canvas.transform, "Banner", "<b>New</b> record!", 48, Color.white, new(0.5f, 0.8f), Vector2.Zero, new(600, 80));
+        banner.gameObject.SetActive(false);
+        score.gameObject.AddComponent<Counter>().banner = banner.gameObject;
         top.GetComponent<RectTransform>()!.pivot = new(0.5f, 1f);
         var bar = UI.Bar(canvas.transform, "Progress", new(0f, 0f, 0f, 0.35f), Color.FromBytes(110, 220, 120), new(0.5f, 1f), new(0, -300), new(800, 56));
         bar.fillAmount = 0.6f;
@@ -133,17 +135,24 @@ internal static class ShowcaseScene
 
     /// <summary>
     /// Counts the score up every frame, as a game's HUD does, so that the window reads a changed rich text
-    /// each frame (the texts are made up front: what the drawing allocates is what is counted).
+    /// each frame (the texts are made up front: what the drawing allocates is what is counted), and shows a
+    /// banner text for the first time well into the run, then hides and shows it again.
     /// </summary>
     sealed class Counter : Component
     {
         static readonly string[] texts = Enumerable.Range(0, 40).Select(i => $"<color=#FFD23F>{1250 + i * 5}</color> pts").ToArray();
+        public GameObject? banner;
         Text? text;
         int frame;
 
         public override void Start() => text = GetComponent<Text>();
 
-        public override void Update() => text!.text = texts[frame++ % texts.Length];
+        public override void Update()
+        {
+            text!.text = texts[frame % texts.Length];
+            banner?.SetActive(frame >= 100 && frame % 40 < 20);
+            frame++;
+        }
     }
 
     /// <summary>Circles the scene so that its trail has something to show.</summary>

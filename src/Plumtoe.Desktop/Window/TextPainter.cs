@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Plumtoe.Engine;
 using Raylib_cs;
 
@@ -14,7 +13,13 @@ internal sealed class TextPainter
 {
     static readonly Engine.Color Inherit = new(-1f, -1f, -1f, -1f);
     readonly FontSet fonts;
-    readonly ConditionalWeakTable<object, Parsed> parsed = new();
+    // What each text read to, by the object that shows it. A text not drawn for a while gives its buffers to
+    // the next new one, so texts that come and go (panels, banners, labels) allocate nothing once warm.
+    readonly Dictionary<object, Parsed> parsed = new(256, ReferenceEqualityComparer.Instance);
+    readonly Stack<Parsed> spare = new(64);
+    readonly List<object> stale = new(64);
+    const int ForgetAfterFrames = 600;
+    int frame;
     readonly List<TextRun> runScratch = new();
     readonly RichText.Reader reader = new();
     Glyph[] glyphs = new Glyph[256];
@@ -25,7 +30,8 @@ internal sealed class TextPainter
 
     sealed class Parsed
     {
-        public int version = -1;
+        public bool read;
+        public int version, lastDrawn;
         public bool rich;
         // The text without its marks: the source itself when it has none, else the first length letters of chars.
         public string plain = "";
@@ -37,16 +43,28 @@ internal sealed class TextPainter
         public ReadOnlySpan<char> Text => rich ? chars.AsSpan(0, length) : plain.AsSpan();
     }
 
-    public TextPainter(FontSet fonts) => this.fonts = fonts;
+    public TextPainter(FontSet fonts)
+    {
+        this.fonts = fonts;
+        // Made up front, so that a text first shown in play (a banner, an end panel) does not allocate either.
+        for (int i = 0; i < 48; i++) spare.Push(new Parsed { chars = new char[64], runs = new TextRun[8] });
+    }
 
     public readonly record struct Style(float basePixels, float unitScale, Engine.Color color, bool bold, TextAnchor alignment, bool wrap, float lineSpacing, bool outline, Engine.Color outlineColor);
 
     /// <summary>Draws <paramref name="source"/> (keyed for caching by <paramref name="key"/> and its version) in a box given in window pixels (y down).</summary>
     public void Draw(object key, int version, string source, bool richText, Rectangle box, in Style style, float alpha = 1f)
     {
-        var p = parsed.GetValue(key, static _ => new Parsed());
-        if (p.version != version || p.rich != richText)
+        if (!parsed.TryGetValue(key, out var p))
         {
+            p = spare.Count > 0 ? spare.Pop() : new Parsed();
+            p.read = false;
+            parsed.Add(key, p);
+        }
+        p.lastDrawn = frame;
+        if (!p.read || p.version != version || p.rich != richText)
+        {
+            p.read = true;
             p.version = version;
             p.rich = richText;
             // A counter that changes every frame is read again every frame, into the buffers it had.
@@ -68,6 +86,22 @@ internal sealed class TextPainter
         }
         int lineCount = Layout(p, box.Width, style);
         Paint(lineCount, box, style, alpha);
+    }
+
+    /// <summary>Once a frame: the texts not drawn for a while are forgotten, their buffers kept for new ones.</summary>
+    public void EndFrame()
+    {
+        if (++frame % ForgetAfterFrames != 0) return;
+        stale.Clear();
+        foreach (var (key, p) in parsed) if (frame - p.lastDrawn > ForgetAfterFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            if (!parsed.Remove(key, out var p)) continue;
+            // A text let go of is not kept alive by what it read.
+            p.plain = "";
+            spare.Push(p);
+        }
+        stale.Clear();
     }
 
     int Layout(Parsed p, float maxWidth, in Style style)

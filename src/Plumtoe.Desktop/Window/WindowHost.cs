@@ -119,6 +119,7 @@ public static class WindowHost
             ui.Draw(engine, h, covering);
             DrawOverlays(engine, scene, painter, overlay, h);
             textures.EndFrame();
+            painter.EndFrame();
             if (countDraw)
             {
                 result.Measured.DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
