@@ -86,6 +86,8 @@ static class WarmUp
             MessageDispatch.Send(new Poked(), nameof(Poked.Poke));
             EventLine();
             PathsWarmUp.Exercise();
+            CompiledLate();
+            GenericsOverOwnTypes();
         }
         catch (Exception e)
         {
@@ -111,6 +113,55 @@ static class WarmUp
         Trace.WriteValue(w, new object?[] { "a", 2L, 1.5, null, new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector2(1, 2) });
         w.WriteEndObject();
         w.Flush();
+    }
+
+    // Compiled on first use even in a ReadyToRun build, and first used in play: the sine and cosine that the
+    // optimised quaternion-from-angles calls on this processor (a wider form than the precompiled one; optimised
+    // here, as this method is not precompiled), the physics world's count of linked pairs as a joint goes, and a
+    // clip's rotation keys. Together ~6 ms on the first frames that use them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void CompiledLate()
+    {
+        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
+        // Large angles take the slower way.
+        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(1e6f));
+        var pairs = new Dictionary<ulong, int> { [1UL] = 1 };
+        pairs.Remove(1UL);
+        _ = new KeyframeClip("Warm-up").Rotation(0f, System.Numerics.Quaternion.Identity).RotationKeys.Count;
+    }
+
+    // Base-library generics over the physics library's and the engine's own value types are left to run time by
+    // the build, and each is compiled the first time any code calls it, on whichever thread. These are the ones
+    // that play reaches late, found by listing what the game thread compiled during the shipped levels: the
+    // physics library's contact store growing and letting contacts go, and a contact list with no contacts.
+    static void GenericsOverOwnTypes()
+    {
+        Prepare(typeof(EqualityComparer<Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>>).Assembly
+            .GetType("System.Collections.Generic.GenericEqualityComparer`1")!
+            .MakeGenericType(typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>)), "Equals");
+        Prepare(typeof(Dictionary<Jitter2.Dynamics.ArbiterKey, object>), "Resize");
+        Prepare(typeof(Array).GetMethod(nameof(Array.Resize))!.MakeGenericMethod(typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>)).MethodHandle,
+            [typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>).TypeHandle]);
+        Prepare(typeof(Array).GetMethod(nameof(Array.Empty))!.MakeGenericMethod(typeof(ContactPoint)).MethodHandle, [typeof(ContactPoint).TypeHandle]);
+    }
+
+    // Compiles the named methods of a closed generic type (every overload of a name). A method that cannot be
+    // compiled ahead costs only its first call.
+    static void Prepare(Type type, params string[] names)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
+        var args = Array.ConvertAll(type.GetGenericArguments(), t => t.TypeHandle);
+        foreach (var m in type.GetMethods(all))
+            if (Array.IndexOf(names, m.Name) >= 0 && !m.IsGenericMethodDefinition) Prepare(m.MethodHandle, args);
+        if (Array.IndexOf(names, ".ctor") >= 0)
+            foreach (var c in type.GetConstructors(all)) Prepare(c.MethodHandle, args);
+    }
+
+    static void Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[] args)
+    {
+        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method, args); }
+        catch (ArgumentException) { }
     }
 
     static void Skipped(Exception e) => Log.Write(LogLevel.Warning, $"Warm-up skipped: {e.Message}");

@@ -13,11 +13,18 @@ public class SteadyPlayTests
     [Fact]
     public void WaitingRunningAndFlyingAllocateNothing()
     {
+        var allocating = SteadyFrames.AllocatingInBothPlays(Play, 1);
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating.Take(12)));
+    }
+
+    // The three stretches in one list of frames: waiting (1-60), running (61-210), flying (211-300).
+    static long[] Play()
+    {
         // No captured trace: its lines are the test's, not the game's.
         using var run = new RedadevRun(trace: false);
         // The services start and the runner lands on the road first.
         run.Tick(300);
-        AssertAllocatesNothing(run, 60, "waiting at the start");
+        var waiting = SteadyFrames.Measure(60, () => run.Tick());
 
         run.Start();
         var p = run.Player;
@@ -25,22 +32,15 @@ public class SteadyPlayTests
         p.xSpeed = -p.xSpeed;
         run.Tick(10);
         float from = p.transform.position.X;
-        AssertAllocatesNothing(run, 150, "running along the road");
+        var running = SteadyFrames.Measure(150, () => run.Tick());
         Assert.True(from - p.transform.position.X > 4f, "ran over a few blocks");
 
         p.rb!.position = new Vector3(p.transform.position.X, 150f, 0f);
         p.rb.velocity = new Vector3(p.xSpeed, 20f, 0f);
         run.Tick(5);
-        AssertAllocatesNothing(run, 90, "flying");
+        var flying = SteadyFrames.Measure(90, () => run.Tick());
         Assert.True(p.transform.position.Y > 100f, $"still in the air at {p.transform.position.Y}");
         Assert.True(p.tp!.predictionCount > 100, "the whole fall is foreseen");
-    }
-
-    static void AssertAllocatesNothing(RedadevRun run, int frames, string what)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Tick(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{what}: {allocated} B in {frames} frames");
+        return [.. waiting, .. running, .. flying];
     }
 }

@@ -10,35 +10,32 @@ public class FrameCostTests
     [Fact]
     public void WinningOverWhiteOnesAndFightingRedOnesAllocateNothing()
     {
+        var allocating = SteadyFrames.AllocatingInBothPlays(PlayBothStretches, 601);
+        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating));
+    }
+
+    // The bytes of each frame of both stretches, one after the other (frame 601 on, the second stretch's frames
+    // counted as if they followed the first's), checking that each stretch does what it is there for.
+    static long[] PlayBothStretches()
+    {
         using var run = new RescueRun(5, trace: false);
         run.PlayScript(Path.Combine(RescueModule.Instance.LevelDirectory, "RescueLevel005.solution.jsonl"));
         run.Tick(600);
         // The blue team walks into the white ones' room and wins three of them over ...
         int blue = run.M.ourStickman.Count;
-        var allocating = Stretch(run, 190, out _);
+        var winning = SteadyFrames.Measure(190, () => run.Tick());
         Assert.True(run.M.ourStickman.Count - blue >= 3, $"{run.M.ourStickman.Count - blue} won over");
-        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating));
         // ... and, past the next door's swing and before the next death, runs into a red room and fights there,
         // every stickman looking for its nearest reachable one each physics step.
         run.Tick(1080 - run.Frames);
-        allocating = Stretch(run, 180, out int fights);
-        Assert.True(fights > 0, "no fight in the stretch");
-        Assert.True(allocating.Count == 0, "allocated in " + string.Join(", ", allocating));
-    }
-
-    static List<string> Stretch(RescueRun run, int frames, out int fights)
-    {
-        var allocating = new List<string>();
-        fights = 0;
-        for (int f = 0; f < frames; f++)
+        int fights = 0;
+        var fighting = SteadyFrames.Measure(180, () =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             run.Tick();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes != 0) allocating.Add($"frame {run.Frames}: {bytes} B");
             foreach (var s in run.M.activeStickman) if (s.state == StickmanState.Attack) fights++;
-        }
-        return allocating;
+        });
+        Assert.True(fights > 0, "no fight in the stretch");
+        return [.. winning, .. fighting];
     }
 
     [Fact]
