@@ -18,14 +18,21 @@ public class ShippedLevelTests
 
     static GameModule Module(string name) => GameBuild.Modules.Single(m => m.Name == name);
 
-    public static TheoryData<string, string> Solutions()
+    /// <summary>
+    /// The seeds a solution must win with: the one the command line plays when no --seed is given (as the README
+    /// plays a solution) and the one the tests run with. A script that wins by the luck of one seed fails here.
+    /// </summary>
+    static readonly ulong[] SolutionSeeds = [HostOptions.Parse(["--headless"]).Seed, GameRun.TestSeed];
+
+    public static TheoryData<string, string, ulong> Solutions()
     {
-        var d = new TheoryData<string, string>();
+        var d = new TheoryData<string, string, ulong>();
         foreach (var module in GameBuild.Modules)
         {
             if (!Directory.Exists(module.LevelDirectory)) continue;
             foreach (var file in Directory.GetFiles(module.LevelDirectory, "*.solution.jsonl").Order(StringComparer.Ordinal))
-                d.Add(module.Name, Path.GetFileName(file)[..^".solution.jsonl".Length]);
+                foreach (var seed in SolutionSeeds.Distinct())
+                    d.Add(module.Name, Path.GetFileName(file)[..^".solution.jsonl".Length], seed);
         }
         return d;
     }
@@ -43,16 +50,16 @@ public class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Solutions))]
-    public void EverySolutionWinsItsLevelAndGoesOn(string moduleName, string scene)
+    public void EverySolutionWinsItsLevelAndGoesOn(string moduleName, string scene, ulong seed)
     {
         var module = Module(moduleName);
         int level = module.LevelOf(scene);
         Assert.True(level > 0, $"{scene} is no level of {moduleName}");
-        using var run = GameRun.OpenLevel(module, level);
+        using var run = GameRun.OpenLevel(module, level, seed);
         var script = run.PlayScript(Path.Combine(module.LevelDirectory, scene + ".solution.jsonl"));
         string after = module.SceneAfterSolution(level);
         run.TickUntil(() => run.Frames > script.LastFrame && run.ActiveScene == after, script.LastFrame + Grace,
-            $"{scene}: its solution reaching {after}");
+            $"{scene}: its solution reaching {after} with seed {seed}");
         run.Tick(2);
         Assert.Empty(script.Problems);
         Assert.Equal(0, run.Engine.HookExceptions);

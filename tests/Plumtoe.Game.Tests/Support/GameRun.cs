@@ -14,6 +14,8 @@ public class GameRun : IDisposable, IInputSource
     public const float Frame = 1f / 60f;
     /// <summary>A fixed wall clock, so that ad times repeat.</summary>
     public const long WallClockStart = 1_700_000_000;
+    /// <summary>The seed a level opened by a test plays with unless the test asks for another.</summary>
+    public const ulong TestSeed = 7;
 
     public readonly Engine.Engine Engine;
     readonly string? folder;
@@ -67,7 +69,7 @@ public class GameRun : IDisposable, IInputSource
     /// Opens level <paramref name="level"/> of <paramref name="module"/> as the hub leaves it: its progress stored,
     /// the start-up services up, the level's scene active. <paramref name="store"/> adds other stored progress.
     /// </summary>
-    public static GameRun OpenLevel(GameModule module, int level, ulong seed = 7, Action<Engine.Engine>? install = null,
+    public static GameRun OpenLevel(GameModule module, int level, ulong seed = TestSeed, Action<Engine.Engine>? install = null,
         params (string key, int value)[] store)
     {
         var run = new GameRun(install: install, seed: seed, dataFolder: false);

@@ -24,13 +24,16 @@ static class Solutions
         // car, then weave through the last runners.
         [3] = Tapping([(90, Act.KeysUp), (91, Act.KeyRight), (120, Act.KeysUp), (480, Act.KeysUp), (481, Act.KeyLeft), (540, Act.KeysUp),
             (960, Act.KeysUp), (961, Act.KeyRight), (990, Act.KeysUp), (991, Act.KeyLeft), (1050, Act.KeysUp)], 24, 1400, 10),
-        // Round each fence on the side it leaves open, away from the zombies waiting behind it.
-        [4] = [(60, Act.Right), (90, Act.Lift), (150, Act.Right), (180, Act.Lift), (870, Act.Left), (900, Act.Lift), (1620, Act.Right),
-            (1740, Act.Lift), (1800, Act.Right), (1830, Act.Lift)],
-        // The long run: dodge the cluster at the start to the right, weave past the first cars and keep clear of
-        // the runners on the last stretch, so that few are left chasing while the horde comes at the finish.
-        [5] = [(60, Act.Right), (90, Act.Lift), (90, Act.Left), (120, Act.Lift), (120, Act.Right), (150, Act.Lift), (210, Act.Left),
-            (240, Act.Lift), (360, Act.Left), (390, Act.Lift), (1500, Act.Right), (1530, Act.Lift)],
+        // Keep to the gap the fences leave in the middle, where the grenades lie, with a nudge now and then to stay
+        // off the fences' ends, and throw the grenades as they come: each blast clears the zombies waiting behind
+        // the next fences before they close in.
+        [4] = [(15, Act.Right), (17, Act.Lift), (90, Act.Grenade), (300, Act.Left), (302, Act.Lift), (984, Act.Grenade), (1174, Act.Grenade),
+            (1267, Act.Left), (1273, Act.Lift), (1404, Act.Right), (1407, Act.Lift), (1622, Act.Grenade)],
+        // The long run: dodge the cluster at the start to the right, weave past the first cars, throw a grenade on
+        // the way into the middle stretch and another before the last cars, so that the runners waiting there are
+        // gone before they close in, and swerve right once more on the last stretch, with health left for the horde.
+        [5] = [(15, Act.Right), (45, Act.Lift), (90, Act.Left), (120, Act.Lift), (120, Act.Right), (150, Act.Lift), (210, Act.Left),
+            (240, Act.Lift), (360, Act.Left), (390, Act.Lift), (851, Act.Grenade), (1297, Act.Grenade), (1388, Act.Right), (1418, Act.Lift)],
     };
 
     /// <summary>A plan with a tap every <paramref name="every"/> frames from <paramref name="from"/> to <paramref name="to"/>, clear of its other steps.</summary>
@@ -83,7 +86,17 @@ static class Solutions
         return lines;
     }
 
-    /// <summary>Plays a plan and adds the tap on "next" a little after the success popup shows.</summary>
+    /// <summary>
+    /// Seeds a plan must win with: the random parts of a run (zombies' pace, grenades' throws) change with the
+    /// seed, and a shipped script is played with whatever seed the command line is given (1 when none is).
+    /// </summary>
+    public static readonly ulong[] Seeds = [1, 2, 3, 4, 5, 6, GameRun.TestSeed];
+
+    /// <summary>
+    /// Plays a plan with each of <see cref="Seeds"/>: each run must bring up the success popup (the game counts
+    /// the level won once the finish line is crossed), and the test seed's run must also end on its feet. Adds the
+    /// tap on "next" a little after the latest of the popups shows (the popup waits for it).
+    /// </summary>
     public static List<string> Record(int level) => Record(level, Lines(level));
 
     public static List<string> Record(int level, List<string> lines)
@@ -92,11 +105,23 @@ static class Solutions
         File.WriteAllLines(file, lines);
         try
         {
-            using var run = new ZombieRun(level);
-            run.PlayScript(file);
-            run.TickUntil(() => run.Manager.popupSuccess!.activeSelf || run.State == State.Fail, 60 * 120, $"level {level}: the end of the plan's run");
-            Assert.True(run.State == State.Finish, $"level {level}: the plan's run ended in {run.State} with {run.Player.health} health at z {run.Player.transform.position.Z:0.#}");
-            lines.Add($"{{\"frame\":{run.Frames + 20},\"tap\":\"NextButton\"}}");
+            int popup = 0;
+            foreach (var seed in Seeds)
+            {
+                using var run = new ZombieRun(level, seed);
+                run.PlayScript(file);
+                bool crossed = false;
+                run.TickUntil(() =>
+                {
+                    crossed |= run.State == State.Finish;
+                    return run.Manager.popupSuccess!.activeSelf || run.State == State.Fail && !crossed;
+                }, 60 * 120, $"level {level}, seed {seed}: the end of the plan's run");
+                string end = $"level {level}, seed {seed}: the plan's run ended in {run.State} with {run.Player.health} health at z {run.Player.transform.position.Z:0.#}";
+                Assert.True(run.Manager.popupSuccess!.activeSelf, end);
+                if (seed == GameRun.TestSeed) Assert.True(run.State == State.Finish, end);
+                popup = Math.Max(popup, run.Frames);
+            }
+            lines.Add($"{{\"frame\":{popup + 20},\"tap\":\"NextButton\"}}");
             return lines;
         }
         finally { File.Delete(file); }

@@ -13,8 +13,8 @@ public class SteadyPlayTests
 {
     [Theory]
     [InlineData(3, 1094, 1165)]
-    [InlineData(4, 941, 1009)]
-    [InlineData(5, 1420, 1487)]
+    [InlineData(4, 667, 731)]
+    [InlineData(5, 1535, 1598)]
     public void AStretchOfTheSolutionAllocatesNothing(int level, int from, int to)
     {
         var allocating = SteadyFrames.AllocatingInBothPlays(() => Stretch(level, from, to), from + 1);
