@@ -86,6 +86,9 @@ public abstract class Component
     /// <summary>Called on a fresh copy after all of the copied tree's references have been remapped.</summary>
     protected internal virtual void OnCopied(Component original) { }
 
+    /// <summary>A field-by-field copy, the start of every copy of a template.</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     // ----- conveniences that read like the game code expects -----
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component!);

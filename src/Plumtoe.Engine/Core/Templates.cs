@@ -15,7 +15,6 @@ namespace Plumtoe.Engine;
 public static class Templates
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
-    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static T Copy<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : class
     {
@@ -57,7 +56,7 @@ public static class Templates
         foreach (var c in src.ComponentList)
         {
             if (c is Transform || c.destroyed) continue;
-            var copy = (Component)memberwiseClone.Invoke(c, null)!;
+            var copy = c.ShallowCopy();
             copy.owner = null;
             copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = copy.queuedForStart = false;
             g.Attach(copy);

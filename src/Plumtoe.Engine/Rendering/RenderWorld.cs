@@ -35,17 +35,21 @@ public sealed class RenderWorld : EngineSystem
 
     internal void Add(Renderer r)
     {
+        if (r.listed) return;
+        r.listed = true;
         switch (r)
         {
-            case MeshRenderer m: AddOnce(meshes, m); break;
-            case LineRenderer l: AddOnce(lines, l); break;
-            case TrailRenderer t: AddOnce(trails, t); break;
-            case TextLabel x: AddOnce(labels, x); break;
+            case MeshRenderer m: meshes.Add(m); break;
+            case LineRenderer l: lines.Add(l); break;
+            case TrailRenderer t: trails.Add(t); break;
+            case TextLabel x: labels.Add(x); break;
         }
     }
 
     internal void Remove(Renderer r)
     {
+        if (!r.listed) return;
+        r.listed = false;
         switch (r)
         {
             case MeshRenderer m: meshes.Remove(m); break;

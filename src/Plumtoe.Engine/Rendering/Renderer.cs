@@ -33,8 +33,12 @@ public abstract class Renderer : Component
     /// <summary>Hidden without being disabled as a component.</summary>
     public bool visible = true;
 
+    /// <summary>Whether the render world's list holds this renderer (so that switching on looks nothing up).</summary>
+    internal bool listed;
+
     protected internal override void OnCopied(Component original)
     {
+        listed = false;
         // A copy must not share the material instance its original owns.
         if (ownsMaterial && shared != null) shared = new Material(shared);
     }

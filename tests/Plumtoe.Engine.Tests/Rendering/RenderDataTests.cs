@@ -112,6 +112,48 @@ public class RenderDataTests
         Assert.True(trail.GetAge(0, e.Clock.time) > 0.9f);
     }
 
+    [Fact]
+    public void ACopyOfAShownRendererIsShownAndSwitchingOnTwiceListsARendererOnce()
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var world = e.GetSystem<RenderWorld>();
+        var box = Make(PrimitiveType.Cube);
+        var r = box.GetComponent<MeshRenderer>()!;
+        var copy = Component.Instantiate(box).GetComponent<MeshRenderer>()!;
+        Assert.Equal([r, copy], world.Meshes);
+        r.enabled = false;
+        r.enabled = true;
+        box.SetActive(false);
+        box.SetActive(true);
+        Assert.Equal([copy, r], world.Meshes);
+        Component.Destroy(copy.gameObject);
+        e.Tick(1f / 60f);
+        Assert.Equal([r], world.Meshes);
+    }
+
+    [Fact]
+    public void MaterialPropertiesCopyWithoutSharingAndACopyFromABareMaterialDropsOldOnes()
+    {
+        var bare = new Material(Color.red);
+        var rich = new Material(Color.blue);
+        rich.SetFloat("_Density", 0.5f);
+        rich.SetColor("_Tint", Color.green);
+        rich.mainTextureScale = new Vector2(2f, 1f);
+
+        var copy = new Material(rich);
+        copy.SetFloat("_Density", 0.75f);
+        Assert.Equal(0.5f, rich.GetFloat("_Density"));
+        Assert.Equal(Color.green, copy.GetColor("_Tint"));
+        Assert.Equal(new Vector2(2f, 1f), copy.mainTextureScale);
+
+        copy.CopyPropertiesFrom(bare);
+        Assert.Equal(Color.red, copy.color);
+        Assert.False(copy.HasFloat("_Density"));
+        Assert.Equal(Color.white, copy.GetColor("_Tint"));
+        Assert.Equal(Vector2.One, copy.mainTextureScale);
+        Assert.Equal(Vector2.Zero, bare.mainTextureOffset);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.25f, 0.25f)]
