@@ -17,7 +17,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
 
-    // The lit programs by point-light count, fog and texture (made when first needed), and the unlit one.
+    // The lit programs by point-light count, fog and texture, and the unlit one.
     readonly Surface?[] litSurfaces = new Surface?[4 * (Shaders.MaxPointLights + 1)];
     readonly Surface unlitSurface;
     // This frame's lit programs, for untextured and textured surfaces.
@@ -52,6 +52,10 @@ internal sealed class SceneRenderer : IDisposable
         this.textures = textures;
         this.painter = painter;
         unlitSurface = new Surface(Shaders.UnlitFragment);
+        // Every lit program is made now: one first needed in play (a second muzzle flash) would stall
+        // that frame while it compiles.
+        for (int n = 0; n <= Shaders.MaxPointLights; n++)
+            for (int k = 0; k < 4; k++) Lit(n, fog: k >= 2, textured: k % 2 == 1);
         litSurface = litTextured = Lit(0, false, false);
         material = Raylib.LoadMaterialDefault();
         material.Shader = litSurface.shader;
