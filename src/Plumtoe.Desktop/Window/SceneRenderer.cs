@@ -8,10 +8,10 @@ namespace Plumtoe.Desktop.Window;
 
 /// <summary>
 /// Draws the world the engine holds: the sky gradient behind, lit meshes (opaque first, then the sky where
-/// they leave it showing, then see-through ones from far to near), line and trail ribbons that face the camera, then text labels. The camera's own
-/// left-handed view and projection are handed to the GPU as they are, so a point lands on the pixel that
-/// <see cref="Engine.Camera.WorldToScreenPoint"/> gives; front faces are clockwise on screen, so the culled
-/// side is flipped while meshes are drawn.
+/// they leave it showing, then see-through ones from far to near), line and trail ribbons that face the
+/// camera, then text labels. The camera's own left-handed view and projection are handed to the GPU as they
+/// are, so a point lands on the pixel that <see cref="Engine.Camera.WorldToScreenPoint"/> gives; front faces
+/// are clockwise on screen, so the culled side is flipped while meshes are drawn.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -55,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         litSurface = litTextured = Lit(0, false, false);
         material = Raylib.LoadMaterialDefault();
         material.Shader = litSurface.shader;
+        // Made now rather than when the first particle shows in play.
+        SoftDot();
     }
 
     Surface Lit(int pointLights, bool fog, bool textured)

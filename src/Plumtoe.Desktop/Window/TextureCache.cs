@@ -8,7 +8,7 @@ internal sealed class TextureCache : IDisposable
     readonly Dictionary<Engine.Texture2D, (Texture2D gpu, int version)> map = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Engine.Texture2D, int> opaqueAt = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Engine.Texture2D, int> lastUse = new(ReferenceEqualityComparer.Instance);
-    readonly List<Engine.Texture2D> stale = new();
+    readonly List<Engine.Texture2D> stale = new(16);
     byte[] scratch = [];
     int frame;
 
