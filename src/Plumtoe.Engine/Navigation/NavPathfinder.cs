@@ -24,7 +24,13 @@ internal sealed class NavPathfinder
 
     public NavPathfinder(NavGrid grid) { this.grid = grid; }
 
-    /// <summary>Sizes the search arrays for the grid; called as the surface builds so that the first query of a level allocates nothing.</summary>
+    /// <summary>Whether the search arrays fit the grid (a search then allocates nothing).</summary>
+    public bool Ready => parent.Length == grid.CellCount;
+
+    /// <summary>
+    /// Sizes the search arrays for the grid; done on the frame after the surface builds (or by the first
+    /// search, if that comes sooner), so that the first query of a level allocates nothing.
+    /// </summary>
     public void Ensure()
     {
         int n = grid.CellCount;

@@ -120,7 +120,9 @@ public sealed class NavigationSurface : Component
             cellsFromWholeBuild = true;
         }
         finder ??= new NavPathfinder(grid);
-        finder.Ensure();
+        // The search arrays (several numbers a cell) are made on the next frame: a level's first search comes
+        // later than that, and the frame that loads a level has enough to do.
+        if (!finder.Ready) gameObject.Engine?.GetSystem<NavigationSystem>().PrepareSearchLater(this);
         builtCell = cellSize; builtRadius = agentRadius; builtHeight = agentHeight; builtClimb = agentClimb;
         builtCenter = center; builtSize = size;
         isBuilt = true;
@@ -259,6 +261,11 @@ public sealed class NavigationSurface : Component
     internal void EnsureBuilt()
     {
         if (!isBuilt) BuildNavMesh();
+    }
+
+    internal void PrepareSearch()
+    {
+        if (isBuilt) finder?.Ensure();
     }
 
     /// <summary>A path between two points; see <see cref="Navigation.CalculatePath"/>.</summary>

@@ -22,6 +22,9 @@ public sealed class NavigationSystem : EngineSystem
     readonly List<NavigationAgent> agents = new(32);
     readonly List<NavigationArea> movingAreas = new();
     bool movingChanged;
+    // Surfaces built this frame whose search arrays are made on the next one.
+    readonly List<NavigationSurface> searchDue = new();
+    int searchDueFrame;
 
     /// <summary>Seconds ahead an agent looks for others about to cross its way.</summary>
     const float AvoidHorizon = 1f;
@@ -41,7 +44,11 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     internal void AddSurface(NavigationSurface s) { if (!surfaces.Contains(s)) surfaces.Add(s); }
-    internal void RemoveSurface(NavigationSurface s) => surfaces.Remove(s);
+    internal void RemoveSurface(NavigationSurface s)
+    {
+        surfaces.Remove(s);
+        searchDue.Remove(s);
+    }
     internal void AddAgent(NavigationAgent a) { if (!agents.Contains(a)) agents.Add(a); }
     internal void RemoveAgent(NavigationAgent a) => agents.Remove(a);
 
@@ -77,8 +84,19 @@ public sealed class NavigationSystem : EngineSystem
             if (surfaces[i].isBuilt) surfaces[i].Rebuild();
     }
 
+    internal void PrepareSearchLater(NavigationSurface s)
+    {
+        if (!searchDue.Contains(s)) searchDue.Add(s);
+        searchDueFrame = Engine.Clock.frameCount;
+    }
+
     protected internal override void Update(float deltaTime)
     {
+        if (searchDue.Count > 0 && Engine.Clock.frameCount > searchDueFrame)
+        {
+            for (int i = 0; i < searchDue.Count; i++) searchDue[i].PrepareSearch();
+            searchDue.Clear();
+        }
         FollowMoving();
         if (agents.Count == 0 || deltaTime <= 0f) return;
         Step(deltaTime);

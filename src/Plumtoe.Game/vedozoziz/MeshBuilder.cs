@@ -10,11 +10,25 @@ namespace Plumtoe.Game.VedozOziz;
 /// </summary>
 sealed class MeshBuilder
 {
-    Vector3[] vertices = new Vector3[96];
-    Vector3[] normals = new Vector3[96];
-    Vector2[] uvs = new Vector2[96];
-    int[] triangles = new int[144];
+    Vector3[] vertices, normals;
+    Vector2[] uvs;
+    int[] triangles;
     int vertexCount, indexCount;
+
+    public MeshBuilder() : this(4) { }
+
+    /// <summary>
+    /// A builder with room for <paramref name="boxes"/> boxes from the start: a stair knows its steps, and
+    /// arrays that are filled exactly go into the mesh as they are, neither grown nor copied on the way.
+    /// </summary>
+    public MeshBuilder(int boxes)
+    {
+        int v = Math.Max(1, boxes) * Cube.Mesh.vertices.Length, t = Math.Max(1, boxes) * Cube.Mesh.triangles.Length;
+        vertices = new Vector3[v];
+        normals = new Vector3[v];
+        uvs = new Vector2[v];
+        triangles = new int[t];
+    }
 
     /// <summary>Room for <paramref name="moreVertices"/> vertices and <paramref name="moreIndices"/> triangle corners more.</summary>
     void Reserve(int moreVertices, int moreIndices)
@@ -33,6 +47,7 @@ sealed class MeshBuilder
     // The first used entries of a, in a new array of the given size.
     static Vector3[] Grown(Vector3[] a, int used, int size)
     {
+        if (used == a.Length && size == used) return a;
         var b = new Vector3[size];
         Array.Copy(a, b, used);
         return b;
@@ -40,6 +55,7 @@ sealed class MeshBuilder
 
     static Vector2[] Grown(Vector2[] a, int used, int size)
     {
+        if (used == a.Length && size == used) return a;
         var b = new Vector2[size];
         Array.Copy(a, b, used);
         return b;
@@ -47,6 +63,7 @@ sealed class MeshBuilder
 
     static int[] Grown(int[] a, int used, int size)
     {
+        if (used == a.Length && size == used) return a;
         var b = new int[size];
         Array.Copy(a, b, used);
         return b;
@@ -154,7 +171,10 @@ sealed class MeshBuilder
         triangles[indexCount++] = f;
     }
 
-    /// <summary>Puts the gathered boxes on a new child of <paramref name="owner"/>, drawn in <paramref name="color"/>.</summary>
+    /// <summary>
+    /// Puts the gathered boxes on a new child of <paramref name="owner"/>, drawn in <paramref name="color"/>. The
+    /// mesh may take the builder's own arrays, so a builder is done once attached.
+    /// </summary>
     public GameObject Attach(GameObject owner, string name, Color color)
     {
         var g = owner.CreateChild(name);

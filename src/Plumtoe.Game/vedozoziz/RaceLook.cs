@@ -25,8 +25,8 @@ static class RaceLook
     {
         float len = spline.length;
         int count = Math.Max(1, (int)MathF.Ceiling(len / StepDepth));
-        var light = new MeshBuilder();
-        var dark = new MeshBuilder();
+        var light = new MeshBuilder((count + 1) / 2);
+        var dark = new MeshBuilder(count / 2);
         var t = stair.transform;
         for (int i = 0; i < count; i++)
         {

@@ -121,6 +121,23 @@ public class NavigationQueryTests
     }
 
     [Fact]
+    public void TheFirstSearchOfALevelAllocatesNothingOnceAFrameHasPassedSinceItsSurfaceBuilt()
+    {
+        var from = new Vector3(-4.5f, 0, 1.5f);
+        var to = new Vector3(-0.6f, 0, 1.5f);
+        // A first level runs the search code once, so that what is measured below is the level's own search.
+        using (var warm = WithPillar()) Assert.True(Navigation.CalculatePath(from, to, new NavPath()));
+
+        using var level = WithPillar();
+        level.Run(1);
+        var path = new NavPath();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(Navigation.CalculatePath(from, to, path));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(NavPathStatus.Complete, path.status);
+    }
+
+    [Fact]
     public void OversizedLevelGetsCoarserCellsInsteadOfRunningOutOfMemory()
     {
         using var level = NavLevel.Open(2000f);
