@@ -529,6 +529,25 @@ public class HostSessionTests
     }
 
     [Fact]
+    public void ALockLetGoWithinAMomentIsTakenAndOneHeldOnIsRefused()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var r = new Run();
+        Directory.CreateDirectory(r.Path_("a"));
+        // What a process forked by a neighbour holds until it execs: the lock, for a moment.
+        var held = DataFile.TryLock(Path.Combine(r.Path_("a"), DataFolderLock.FileName))!;
+        var letGo = new Thread(() => { Thread.Sleep(100); held.Dispose(); });
+        letGo.Start();
+        var s = r.Start(Options(r, "a", "--frames", "3"));
+        letGo.Join();
+        // Held on past the wait: the folder is taken.
+        var e = Assert.Throws<CommandLineException>(() => r.Start(Options(r, "a", "--frames", "3")));
+        Assert.Equal(1, e.ExitCode);
+        s.Finish();
+        s.Dispose();
+    }
+
+    [Fact]
     public void ASecondRunOnTheSameDataFolderSaysTheGameIsRunningAndAStaleLockIsTakenAgain()
     {
         using var r = new Run();

@@ -15,8 +15,14 @@ internal sealed class DataFolderLock : IDisposable
 
     DataFolderLock(SafeFileHandle? handle) => this.handle = handle;
 
+    /// <summary>How long a held lock is waited for before the folder is called taken.</summary>
+    internal static readonly TimeSpan Patience = TimeSpan.FromMilliseconds(500);
+
     /// <summary>
     /// Takes the folder, or throws a <see cref="CommandLineException"/> with exit code 1 when another run holds it.
+    /// A lock let go within a moment is taken: a process started by this one (or by a run beside it in the same
+    /// process) holds a copy of the lock from its fork until it execs, and a run that just ended may still be
+    /// closing.
     /// A folder where no lock file can be made (read-only) is used without one, as the rest of the game uses it.
     /// </summary>
     public static DataFolderLock Take(string folder, TextWriter errors)
@@ -28,7 +34,12 @@ internal sealed class DataFolderLock : IDisposable
             throw new CommandLineException($"{folder}: cannot be used as the data folder: {e.Message}");
         }
         SafeFileHandle? held;
-        try { held = DataFile.TryLock(path); }
+        long waitedFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            while ((held = DataFile.TryLock(path)) == null && System.Diagnostics.Stopwatch.GetElapsedTime(waitedFrom) < Patience)
+                Thread.Sleep(20);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             StandardError.Report(errors, $"data folder {folder}: no lock file could be made ({e.Message}); a second game on this folder will not be stopped");
