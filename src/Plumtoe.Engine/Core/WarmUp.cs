@@ -34,10 +34,11 @@ static class WarmUp
     }
 
     /// <summary>
-    /// Returns once the warm-up is over: waits for one begun on its thread, or runs it here when none began.
-    /// The physics world's constructor calls it, so that no other world takes body ids during it.
+    /// Returns once the warm-up is over: waits for one begun on its thread, or, when none began, runs it here
+    /// (or, with <paramref name="runIfNoneBegan"/> false, returns at once). The physics world's constructor calls
+    /// it, so that no other world takes body ids during it.
     /// </summary>
-    internal static void Ensure()
+    internal static void Ensure(bool runIfNoneBegan = true)
     {
         if (done) return;
         Thread? t;
@@ -45,25 +46,12 @@ static class WarmUp
         {
             if (done) return;
             t = running;
-            if (t == null)
+            if (t == null && runIfNoneBegan)
             {
                 Run();
                 done = true;
                 return;
             }
-        }
-        t.Join();
-    }
-
-    /// <summary>Waits for a warm-up that another thread is running, without starting one.</summary>
-    internal static void WaitWhileRunning()
-    {
-        if (done) return;
-        Thread? t;
-        lock (gate)
-        {
-            if (done) return;
-            t = running;
         }
         t?.Join();
     }

@@ -37,8 +37,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         // Made on the engine's thread (its system list makes it), so the current engine is the one it joins.
         // An engine that does not warm up still waits for a warm-up running on another thread (a test's
         // engine beside another), which borrows the physics library's body ids meanwhile.
-        if (global::Plumtoe.Engine.Engine.Current?.WarmsUp != false) WarmUp.Ensure();
-        else WarmUp.WaitWhileRunning();
+        WarmUp.Ensure(runIfNoneBegan: global::Plumtoe.Engine.Engine.Current?.WarmsUp != false);
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new PairFilter(this);
