@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     // The lit programs by point-light count, fog and texture, and the unlit one.
     readonly Surface?[] litSurfaces = new Surface?[4 * (Shaders.MaxPointLights + 1)];
     readonly Surface unlitSurface;
+    readonly Shader plain;
     // This frame's lit programs, for untextured and textured surfaces.
     Surface litSurface, litTextured;
     Raylib_cs.Material material;
@@ -52,6 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         this.textures = textures;
         this.painter = painter;
         unlitSurface = new Surface(Shaders.UnlitFragment);
+        plain = Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment);
         // Every lit program is made now: one first needed in play (a second muzzle flash) would stall
         // that frame while it compiles.
         for (int n = 0; n <= Shaders.MaxPointLights; n++)
@@ -226,8 +228,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         // An opaque sky covers every pixel: writing them is cheaper than blending them over the cleared screen.
         if (skyOpaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        Raylib.BeginShaderMode(plain);
         if (skyHorizonY > 0) Raylib.DrawRectangleGradientV(0, 0, skyWidth, skyHorizonY + 1, RayColor.From(skyTop), RayColor.From(skyHorizon));
         if (skyHorizonY < skyHeight) Raylib.DrawRectangleRec(new Rectangle(0, skyHorizonY, skyWidth, skyHeight - skyHorizonY), RayColor.From(skyHorizon));
+        Raylib.EndShaderMode();
         if (skyOpaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
     }
 
@@ -617,5 +621,6 @@ internal sealed class SceneRenderer : IDisposable
         if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
         foreach (var s in litSurfaces) if (s != null) Raylib.UnloadShader(s.shader);
         Raylib.UnloadShader(unlitSurface.shader);
+        Raylib.UnloadShader(plain);
     }
 }

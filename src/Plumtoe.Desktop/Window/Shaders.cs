@@ -91,6 +91,33 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Flat shapes in their vertex colours (the sky, the interface's panels): what the default program draws
+    /// with its white texture, without looking the texture up for every pixel.
+    /// </summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>An unlit surface: its texture times its colour, as it is.</summary>
     public const string UnlitFragment = """
         #version 330
