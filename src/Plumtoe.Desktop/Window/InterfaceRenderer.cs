@@ -15,11 +15,24 @@ internal sealed class InterfaceRenderer
 {
     readonly TextureCache textures;
     readonly TextPainter painter;
+    // Panels and buttons are drawn with the plain colour program, pictures and texts with the default one.
+    readonly Shader plain;
+    bool plainOn;
 
-    public InterfaceRenderer(TextureCache textures, TextPainter painter)
+    public InterfaceRenderer(TextureCache textures, TextPainter painter, Shader plain)
     {
         this.textures = textures;
         this.painter = painter;
+        this.plain = plain;
+    }
+
+    /// <summary>Switches between the plain program and the default one (each switch draws what was batched).</summary>
+    void Plain(bool on)
+    {
+        if (on == plainOn) return;
+        plainOn = on;
+        if (on) Raylib.BeginShaderMode(plain);
+        else Raylib.EndShaderMode();
     }
 
     /// <summary>
@@ -75,6 +88,7 @@ internal sealed class InterfaceRenderer
                 case Engine.Text text: DrawText(text, e.rect, r, feedback); break;
             }
         }
+        Plain(false);
     }
 
     // The layout may be from before this frame's hooks: what they switched off or destroyed since is not drawn.
@@ -154,9 +168,10 @@ internal sealed class InterfaceRenderer
         return new(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
     }
 
-    static void DrawBox(Rectangle r, float radius, Raylib_cs.Color c, float rotation)
+    void DrawBox(Rectangle r, float radius, Raylib_cs.Color c, float rotation)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
+        Plain(true);
         if (rotation != 0f)
         {
             Raylib.DrawRectanglePro(new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height), new Vector2(r.Width * 0.5f, r.Height * 0.5f), rotation, c);
@@ -167,15 +182,16 @@ internal sealed class InterfaceRenderer
         Raylib.DrawRectangleRounded(r, roundness, 10, c);
     }
 
-    static void DrawTexture(Texture2D tex, Rectangle src, Rectangle dst, float rotation, Raylib_cs.Color c)
+    void DrawTexture(Texture2D tex, Rectangle src, Rectangle dst, float rotation, Raylib_cs.Color c)
     {
+        Plain(false);
         var centre = new Rectangle(dst.X + dst.Width * 0.5f, dst.Y + dst.Height * 0.5f, dst.Width, dst.Height);
         Raylib.DrawTexturePro(tex, src, centre, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), rotation, c);
     }
 
     void DrawRaw(RawImage raw, RectTransform rt, Rectangle r, in Feedback f)
     {
-        if (raw.texture == null) { Raylib.DrawRectangleRec(r, Shade(raw.color, f)); return; }
+        if (raw.texture == null) { Plain(true); Raylib.DrawRectangleRec(r, Shade(raw.color, f)); return; }
         var tex = textures.Get(raw.texture);
         var uv = raw.uvRect;
         var src = new Rectangle(uv.x * tex.Width, (1f - uv.y - uv.height) * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
@@ -187,6 +203,7 @@ internal sealed class InterfaceRenderer
         if (text.text.Length == 0 || text.color.a <= 0f) return;
         float unit = rt.pixelScale.Y;
         var style = new TextPainter.Style(text.fontSize * unit, unit, text.color, text.bold, text.alignment, text.wrap, text.lineSpacing, text.outline, text.outlineColor);
+        Plain(false);
         painter.Draw(text, text.version, text.text, text.richText, r, style, f.alpha);
     }
 }

@@ -21,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly Surface?[] litSurfaces = new Surface?[4 * (Shaders.MaxPointLights + 1)];
     readonly Surface unlitSurface;
     readonly Shader plain;
+
+    /// <summary>The plain colour program (flat shapes in their vertex colours), for the interface too.</summary>
+    public Shader Plain => plain;
     // This frame's lit programs, for untextured and textured surfaces.
     Surface litSurface, litTextured;
     Raylib_cs.Material material;

@@ -77,7 +77,7 @@ public static class WindowHost
             using var fonts = new FontSet(line => engine.Log.Write(LogLevel.Info, line));
             var painter = new TextPainter(fonts);
             using var scene = new SceneRenderer(textures, painter);
-            var ui = new InterfaceRenderer(textures, painter);
+            var ui = new InterfaceRenderer(textures, painter, scene.Plain);
             var overlay = new DebugDraw();
             Loop(engine, settings, step, result, screenshot, sound, textures, scene, ui, painter, overlay);
         }
