@@ -156,6 +156,12 @@ static class WarmUp
         Prepare(typeof(Array).GetMethod(nameof(Array.Resize))!.MakeGenericMethod(typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>)).MethodHandle,
             [typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>).TypeHandle]);
         Prepare(typeof(Array).GetMethod(nameof(Array.Empty))!.MakeGenericMethod(typeof(ContactPoint)).MethodHandle, [typeof(ContactPoint).TypeHandle]);
+        // The engine's queue of objects destroyed after a delay (a blast cleared away after its seconds), first
+        // used when the first blast goes off: used here as the engine uses it (preparing its methods does not take).
+        var delayed = new List<(GameObject?, float)>(1) { (null, 1f), (null, 2f) };
+        _ = delayed[1];
+        delayed.RemoveAt(1);
+        Templates.CopySetsOnce();
     }
 
     // Compiles the named methods of a closed generic type (every overload of a name). A method that cannot be
