@@ -3,8 +3,8 @@ namespace Plumtoe.Engine.Tests;
 /// <summary>
 /// The test assembly's entry point. The test runner never calls it; the settings kill test starts the
 /// assembly as a child process with <c>settings-save-loop FILE</c>, which saves generation after generation
-/// of a store until it is killed; the hash seed test starts it with <c>--print-hash</c>, the warm-up test
-/// with <c>--print-ids</c>.
+/// of a store until it is killed; the hash seed test starts it with <c>--print-hash</c>, the warm-up tests
+/// with <c>--print-ids</c> and <c>--print-ids-beside</c>.
 /// </summary>
 public static class TestEntry
 {
@@ -25,6 +25,17 @@ public static class TestEntry
             // The first body id handed out in a process, once the warm-up has run.
             WarmUp.Ensure();
             Console.Out.WriteLine(Jitter2.World.RequestId());
+            return 0;
+        }
+        if (args.Length == 1 && args[0] == "--print-ids-beside")
+        {
+            // An id taken as soon as a physics world may be made, while the warm-up still steps, and one taken
+            // after the warm-up is over: the warm-up must neither take ids meanwhile nor put the counter back late.
+            WarmUp.Begin();
+            WarmUp.EnsureBodyIds(runIfNoneBegan: true);
+            ulong first = Jitter2.World.RequestId();
+            WarmUp.Ensure();
+            Console.Out.WriteLine($"{first} {Jitter2.World.RequestId()}");
             return 0;
         }
         Console.Error.WriteLine($"usage: {SaveLoop} FILE");

@@ -127,6 +127,17 @@ public static class Templates
         return v;
     }
 
+    /// <summary>
+    /// Copies a set as a template copy does, a few times over (for the warm-up): sets are made by reflection, and
+    /// the call's stub is made on its second use, else on the first copy in play of an object that holds one (a
+    /// particle system keeps the set of objects told of their hits).
+    /// </summary>
+    internal static void CopySetsOnce()
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 3; i++) RemapValue(new HashSet<GameObject>(), typeof(HashSet<GameObject>), map);
+    }
+
     static object? Mapped(object? e, Dictionary<object, object> map) => e != null && map.TryGetValue(e, out var m) ? m : e;
 
     static bool IsReferenceToObjects(Type t) => t == typeof(object) || t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);

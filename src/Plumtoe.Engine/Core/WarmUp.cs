@@ -13,11 +13,15 @@ static class WarmUp
     static readonly object gate = new();
     static volatile bool done;
     static Thread? running;
+    // Set once the warm-up's physics world has made its bodies and put the body-id counter back (or failed to).
+    static readonly ManualResetEventSlim idsBack = new(false);
 
     /// <summary>
     /// Starts the warm-up on a thread of its own, once a process, as the first engine that warms up is made
     /// (<see cref="EngineOptions.WarmUp"/>): the engine goes on loading its start scene meanwhile, and what the
-    /// warm-up compiles is compiled for every thread. The first physics world waits for it (<see cref="Ensure"/>).
+    /// warm-up compiles is compiled for every thread. The first physics world waits only until the warm-up's own
+    /// world has its bodies and has given the body ids back (<see cref="EnsureBodyIds"/>); the two worlds then
+    /// step side by side.
     /// </summary>
     internal static void Begin()
     {
@@ -26,34 +30,54 @@ static class WarmUp
             if (done || running != null) return;
             running = new Thread(() =>
             {
-                Run();
-                done = true;
+                try { Run(); }
+                finally
+                {
+                    done = true;
+                    idsBack.Set();
+                }
             }) { IsBackground = true, Name = "Warm-up" };
             running.Start();
         }
     }
 
-    /// <summary>
-    /// Returns once the warm-up is over: waits for one begun on its thread, or, when none began, runs it here
-    /// (or, with <paramref name="runIfNoneBegan"/> false, returns at once). The physics world's constructor calls
-    /// it, so that no other world takes body ids during it.
-    /// </summary>
-    internal static void Ensure(bool runIfNoneBegan = true)
+    /// <summary>Returns once the warm-up is over: waits for one begun on its thread, or, when none began, runs it here.</summary>
+    internal static void Ensure()
     {
         if (done) return;
-        Thread? t;
+        if (RunHereIfNoneBegan(run: true) is Thread t) t.Join();
+    }
+
+    /// <summary>
+    /// Returns once no warm-up is taking the physics library's body ids: the library numbers bodies from one
+    /// counter per process, which the warm-up borrows while it makes its world's bodies and then puts back. Waits
+    /// for a warm-up begun on its thread to get that far, or, when none began, runs the whole warm-up here (with
+    /// <paramref name="runIfNoneBegan"/> false, returns at once). The physics world's constructor calls it.
+    /// </summary>
+    internal static void EnsureBodyIds(bool runIfNoneBegan)
+    {
+        if (done) return;
+        if (RunHereIfNoneBegan(runIfNoneBegan) != null) idsBack.Wait();
+    }
+
+    // The warm-up's thread, or null when it is over, ran here or is not to run.
+    static Thread? RunHereIfNoneBegan(bool run)
+    {
         lock (gate)
         {
-            if (done) return;
-            t = running;
-            if (t == null && runIfNoneBegan)
+            if (done) return null;
+            if (running == null && run)
             {
-                Run();
-                done = true;
-                return;
+                try { Run(); }
+                finally
+                {
+                    done = true;
+                    idsBack.Set();
+                }
+                return null;
             }
+            return running;
         }
-        t?.Join();
     }
 
     static void Run()
@@ -63,8 +87,9 @@ static class WarmUp
         Exception? physicsFailed = null;
         var physics = new Thread(() =>
         {
-            try { PhysicsWarmUp.Exercise(); }
+            try { PhysicsWarmUp.Exercise(() => idsBack.Set()); }
             catch (Exception e) { physicsFailed = e; }
+            finally { idsBack.Set(); }
         }, 256 * 1024) { IsBackground = true, Name = "Warm-up" };
         physics.Start();
         try
@@ -131,6 +156,12 @@ static class WarmUp
         Prepare(typeof(Array).GetMethod(nameof(Array.Resize))!.MakeGenericMethod(typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>)).MethodHandle,
             [typeof(Jitter2.Unmanaged.JHandle<Jitter2.Dynamics.ContactData>).TypeHandle]);
         Prepare(typeof(Array).GetMethod(nameof(Array.Empty))!.MakeGenericMethod(typeof(ContactPoint)).MethodHandle, [typeof(ContactPoint).TypeHandle]);
+        // The engine's queue of objects destroyed after a delay (a blast cleared away after its seconds), first
+        // used when the first blast goes off: used here as the engine uses it (preparing its methods does not take).
+        var delayed = new List<(GameObject?, float)>(1) { (null, 1f), (null, 2f) };
+        _ = delayed[1];
+        delayed.RemoveAt(1);
+        Templates.CopySetsOnce();
     }
 
     // Compiles the named methods of a closed generic type (every overload of a name). A method that cannot be

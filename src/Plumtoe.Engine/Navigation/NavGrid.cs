@@ -9,7 +9,9 @@ namespace Plumtoe.Engine;
 /// </summary>
 internal sealed class NavGrid
 {
-    const int Chunk = 16;
+    // Cells are rasterised in square chunks, each against only the boxes that reach it: small enough that most of
+    // an open floor lies in chunks that nothing but the floor touches.
+    const int Chunk = 8;
 
     public float originX, originZ, cell;
     public int width, depth;
@@ -27,6 +29,9 @@ internal sealed class NavGrid
     public int version;
 
     int[] erodeOffsets = [];
+    // The same offsets as steps in the cell arrays, for cells far enough from the grid's edge that none falls outside.
+    int[] erodeSteps = [];
+    int erodeRange;
     int[] candidates = new int[64];
     int[] floodStack = [];
 
@@ -66,6 +71,9 @@ internal sealed class NavGrid
                 if (dx * dx + dz * dz < reach * reach) { list.Add(dx); list.Add(dz); }
             }
         erodeOffsets = list.ToArray();
+        erodeSteps = new int[erodeOffsets.Length / 2];
+        for (int i = 0; i < erodeSteps.Length; i++) erodeSteps[i] = erodeOffsets[2 * i + 1] * width + erodeOffsets[2 * i];
+        erodeRange = r;
     }
 
     public int ErodeReach => (int)MathF.Ceiling(agentRadius / cell + 0.5f);
@@ -155,6 +163,18 @@ internal sealed class NavGrid
             if (b.maxX < wx0 || b.minX > wx1 || b.maxZ < wz0 || b.minZ > wz1) continue;
             candidates[n++] = i;
         }
+        // A chunk that lies wholly on one level floor box and that nothing else touches is that floor in every
+        // cell: the cell-by-cell test below would find the same top, with head room, at each of them.
+        if (n == 1 && WholeFloor(boxes[candidates[0]], x0, z0, x1, z1, out float top))
+        {
+            for (int z = z0; z < z1; z++)
+                for (int c = z * width + x0, end = z * width + x1; c < end; c++)
+                {
+                    open[c] = true;
+                    height[c] = top;
+                }
+            return;
+        }
         for (int z = z0; z < z1; z++)
             for (int x = x0; x < x1; x++)
             {
@@ -162,6 +182,19 @@ internal sealed class NavGrid
                 open[c] = FloorAt(WorldX(x), WorldZ(z), boxes, n, out height[c]);
             }
     }
+
+    // Whether the cell centres x0..x1-1 by z0..z1-1 all stand on the walkable box, unturned, and at what height.
+    // Unturned, the box's footprint and column tests are a plain range along x and another along z, and its top
+    // is the same everywhere: what holds at the first and the last centre holds at every centre between them.
+    bool WholeFloor(in NavBox b, int x0, int z0, int x1, int z1, out float top)
+    {
+        top = 0f;
+        if (!b.walkable || b.axisX != Vector3.UnitX || b.axisY != Vector3.UnitY || b.axisZ != Vector3.UnitZ) return false;
+        float ax = WorldX(x0), bx = WorldX(x1 - 1), az = WorldZ(z0), bz = WorldZ(z1 - 1);
+        return OnFootprint(b, ax, az) && OnFootprint(b, bx, bz) && b.Column(bx, bz, 0f, out _, out _) && b.Column(ax, az, 0f, out _, out top);
+    }
+
+    static bool OnFootprint(in NavBox b, float x, float z) => x >= b.minX && x <= b.maxX && z >= b.minZ && z <= b.maxZ;
 
     /// <summary>The highest walkable top at (x, z) with head room above it.</summary>
     bool FloorAt(float x, float z, NavBox[] boxes, int n, out float floor)
@@ -203,18 +236,23 @@ internal sealed class NavGrid
         if (!open[c]) return true;
         float h = height[c];
         // A drop or a wall-like step too high to climb closes both sides of it.
-        return Ledge(x - 1, z, h) || Ledge(x + 1, z, h) || Ledge(x, z - 1, h) || Ledge(x, z + 1, h);
+        return (x > 0 && Ledge(c - 1, h)) || (x < width - 1 && Ledge(c + 1, h))
+            || (z > 0 && Ledge(c - width, h)) || (z < depth - 1 && Ledge(c + width, h));
     }
 
-    bool Ledge(int x, int z, float h)
-    {
-        if (!InGrid(x, z)) return false;
-        int c = z * width + x;
-        return open[c] && MathF.Abs(height[c] - h) > maxClimb;
-    }
+    bool Ledge(int c, float h) => open[c] && MathF.Abs(height[c] - h) > maxClimb;
 
     bool NearBlocked(int x, int z)
     {
+        int r = erodeRange;
+        if (x >= r && z >= r && x < width - r && z < depth - r)
+        {
+            int c = z * width + x;
+            var steps = erodeSteps;
+            for (int i = 0; i < steps.Length; i++)
+                if (blocked[c + steps[i]]) return true;
+            return false;
+        }
         var offs = erodeOffsets;
         for (int i = 0; i < offs.Length; i += 2)
         {

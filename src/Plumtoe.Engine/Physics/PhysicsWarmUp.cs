@@ -12,15 +12,21 @@ namespace Plumtoe.Engine;
 /// engine is made (see <see cref="WarmUp"/>). Parts of that code are always compiled at run time, even
 /// in a ReadyToRun build, and compiling them on the frame two bodies first touch stalls that frame for tens of
 /// milliseconds. The library hands out body ids from one counter for the whole process; the counter is put
-/// back afterwards, so a warmed process numbers the bodies of its scenes exactly as a cold one would.
+/// back as soon as the throwaway bodies are made, so a warmed process numbers the bodies of its scenes exactly
+/// as a cold one would, and a scene's world can be made while the throwaway one still steps.
 /// </summary>
 static class PhysicsWarmUp
 {
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
     static extern ref ulong IdCounter(World? owner);
 
-    /// <summary>Boxes, balls and a capsule dropped on a floor and on each other, stepped until they rest, then the queries; false when the id counter cannot be kept.</summary>
-    internal static bool Exercise()
+    /// <summary>
+    /// Boxes, balls and a capsule dropped on a floor and on each other, stepped until they rest, then the queries;
+    /// false when the id counter cannot be kept. <paramref name="idsBack"/> is called as soon as every body is
+    /// made and the counter is back: nothing after that takes an id (only shapes, bodies and constraints do), so
+    /// another world may be made while this one steps.
+    /// </summary>
+    internal static bool Exercise(Action idsBack)
     {
         ulong ids;
         try { ids = IdCounter(null); }
@@ -46,6 +52,8 @@ static class PhysicsWarmUp
             // Two boxes sunk deep into each other take the slower way to their contact.
             Drop(world, new BoxShape(1f), new JVector(4f, 0.5f, 0f));
             Drop(world, new BoxShape(1f), new JVector(4.1f, 0.6f, 0.05f));
+            IdCounter(null) = ids;
+            idsBack();
             for (int i = 0; i < 40; i++) world.Step(0.02f, multiThread: false);
             // The queries: a ray, a ball and a capsule swept down, and a ball and each shape tested for overlap.
             var down = new JVector(0f, -1f, 0f);
@@ -70,7 +78,6 @@ static class PhysicsWarmUp
                     previous = shape;
                 }
         }
-        IdCounter(null) = ids;
         return true;
     }
 

@@ -35,9 +35,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         // Made on the engine's thread (its system list makes it), so the current engine is the one it joins.
-        // An engine that does not warm up still waits for a warm-up running on another thread (a test's
-        // engine beside another), which borrows the physics library's body ids meanwhile.
-        WarmUp.Ensure(runIfNoneBegan: global::Plumtoe.Engine.Engine.Current?.WarmsUp != false);
+        // An engine that does not warm up still waits while a warm-up running on another thread (a test's
+        // engine beside another) borrows the physics library's body ids.
+        WarmUp.EnsureBodyIds(runIfNoneBegan: global::Plumtoe.Engine.Engine.Current?.WarmsUp != false);
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new PairFilter(this);

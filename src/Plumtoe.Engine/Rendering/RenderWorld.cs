@@ -75,6 +75,28 @@ public sealed class RenderWorld : EngineSystem
         if (!list.Contains(item)) list.Add(item);
     }
 
+    // A scene that goes takes its renderers off the lists in one pass, in place of a search through the whole
+    // list for each of them as it is switched off (hundreds in a level). What other scenes show keeps its order.
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        Unlist(meshes, scene);
+        Unlist(lines, scene);
+        Unlist(trails, scene);
+        Unlist(labels, scene);
+    }
+
+    static void Unlist<T>(List<T> list, Scene scene) where T : Renderer
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.gameObject.scene == scene) { r.listed = false; continue; }
+            list[kept++] = r;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
     protected internal override void LateUpdate(float deltaTime)
     {
         float now = Engine.Clock.time;

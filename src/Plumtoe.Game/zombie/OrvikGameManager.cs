@@ -119,6 +119,7 @@ public sealed class OrvikGameManager : Component
         GameState = State.Finish;
         if (levelend_zombies != null)
         {
+            ZombieSession.Current?.MakeHordeNow();
             var at = player != null ? player.transform.position : transform.position;
             levelend_zombies.transform.position = at + new Vector3(0, 0, 15);
             levelend_zombies.SetActive(true);

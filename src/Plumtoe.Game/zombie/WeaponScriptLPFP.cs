@@ -87,10 +87,12 @@ public abstract class WeaponScriptLPFP : Component
     // about one, at ten shots a second.
     const int BulletCopies = 24, CasingCopies = 16;
 
+    // A casing draws its spin and its clink from the level's random numbers each time it is switched on, so the
+    // casings are made here, in their place in the level's start; bullets take none and follow a few frames later.
     void PrewarmPools()
     {
         if (ZombieSession.Current is not { } session) return;
-        if (Templates.bulletTemplate != null) session.Prewarm(Templates.bulletTemplate.gameObject, BulletCopies);
+        if (Templates.bulletTemplate != null) session.PrewarmLater(Templates.bulletTemplate.gameObject, BulletCopies);
         if (Templates.casingTemplate != null) session.Prewarm(Templates.casingTemplate.gameObject, CasingCopies);
     }
 

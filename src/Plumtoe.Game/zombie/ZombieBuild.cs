@@ -19,7 +19,7 @@ public static class ZombieBuild
     const float BarrelRadius = 6f;
 
     /// <summary>The effect templates a level's zombies and barrels share.</summary>
-    sealed record Effects(GameObject blood, GameObject blast, GameObject wreck);
+    internal sealed record Effects(GameObject blood, GameObject blast, GameObject wreck);
 
     public static IEnumerable<SceneDefinition> Scenes(GameModule module)
     {
@@ -349,14 +349,49 @@ public static class ZombieBuild
         g.AddComponent<OrvikWeaponCollectible>();
     }
 
-    /// <summary>The horde waits, switched off, until the finish line moves it ahead of the player.</summary>
+    /// <summary>
+    /// The horde waits, switched off, until the finish line moves it ahead of the player. Its zombies are made
+    /// after the level has loaded, a few a frame (see <see cref="ZombieSession"/>): switched off, they take no
+    /// part in play until then, and the frame that loads a level has enough to do.
+    /// </summary>
     static GameObject? MakeHorde(ZombieLevel d, Effects effects)
     {
         if (d.horde.Count == 0) return null;
         var root = new GameObject("LevelEndZombies");
-        int seed = 7;
-        foreach (var z in d.horde) MakeZombie(z, root.transform, seed++, effects);
         root.SetActive(false);
+        var horde = new Horde(root, d.horde, effects);
+        if (ZombieSession.Current is { } session) session.MakeLater(horde);
+        else horde.MakeAll();
         return root;
+    }
+
+    /// <summary>The zombies of a level's horde, made one by one under its switched-off root.</summary>
+    internal sealed class Horde
+    {
+        readonly List<ZombieData> zombies;
+        readonly Effects effects;
+        int made;
+
+        internal Horde(GameObject root, List<ZombieData> zombies, Effects effects)
+        {
+            Root = root;
+            this.zombies = zombies;
+            this.effects = effects;
+        }
+
+        public GameObject Root { get; }
+        public bool Done => made == zombies.Count;
+
+        public void MakeNext()
+        {
+            if (Done || !Root.IsAlive) return;
+            MakeZombie(zombies[made], Root.transform, 7 + made, effects);
+            made++;
+        }
+
+        public void MakeAll()
+        {
+            while (!Done && Root.IsAlive) MakeNext();
+        }
     }
 }

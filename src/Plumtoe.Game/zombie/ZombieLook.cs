@@ -86,28 +86,32 @@ static class ZombieLook
     /// <summary>Rows of window panes a hair in front of both long faces of a box of <paramref name="size"/>, seen from either side.</summary>
     static Mesh WindowMesh(Vector3 size)
     {
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var tris = new List<int>();
+        // Counted first, so that the mesh's arrays are made once at their size (a level makes a dozen of these).
+        int rows = 0, columns = 0;
+        for (float y = -size.Y / 2f + 1.6f; y < size.Y / 2f - 0.8f; y += 2.4f) rows++;
+        for (float z = -size.Z / 2f + 1.2f; z < size.Z / 2f - 0.8f; z += 2.2f) columns++;
+        int panes = rows * columns * 2;
+        var v = new Vector3[panes * 4];
+        var n = new Vector3[panes * 4];
+        var tris = new int[panes * 12];
+        int i = 0, t = 0;
         float face = size.X / 2f + 0.01f;
         for (float y = -size.Y / 2f + 1.6f; y < size.Y / 2f - 0.8f; y += 2.4f)
             for (float z = -size.Z / 2f + 1.2f; z < size.Z / 2f - 0.8f; z += 2.2f)
-                foreach (float side in new[] { -1f, 1f })
+                for (int s = 0; s < 2; s++)
                 {
-                    int i = v.Count;
-                    float x = side * face;
-                    v.Add(new Vector3(x, y - 0.55f, z - 0.55f));
-                    v.Add(new Vector3(x, y + 0.55f, z - 0.55f));
-                    v.Add(new Vector3(x, y + 0.55f, z + 0.55f));
-                    v.Add(new Vector3(x, y - 0.55f, z + 0.55f));
-                    for (int k = 0; k < 4; k++) n.Add(new Vector3(side, 0, 0));
-                    tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2]);
+                    float side = s == 0 ? -1f : 1f, x = side * face;
+                    v[i] = new Vector3(x, y - 0.55f, z - 0.55f);
+                    v[i + 1] = new Vector3(x, y + 0.55f, z - 0.55f);
+                    v[i + 2] = new Vector3(x, y + 0.55f, z + 0.55f);
+                    v[i + 3] = new Vector3(x, y - 0.55f, z + 0.55f);
+                    for (int k = 0; k < 4; k++) n[i + k] = new Vector3(side, 0, 0);
+                    // Both windings: the pane is seen from the street and from inside the front.
+                    ReadOnlySpan<int> pane = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
+                    for (int k = 0; k < pane.Length; k++) tris[t++] = i + pane[k];
+                    i += 4;
                 }
-        var mesh = new Mesh { name = "Windows" };
-        mesh.SetVertices(v);
-        mesh.SetTriangles(tris);
-        mesh.normals = [.. n];
-        mesh.uv = new Vector2[v.Count];
+        var mesh = new Mesh { name = "Windows", vertices = v, triangles = tris, normals = n, uv = new Vector2[v.Length] };
         mesh.MarkChanged();
         return mesh;
     }

@@ -18,6 +18,14 @@ public sealed class ZombieSession : EngineSystem
 
     readonly Dictionary<GameObject, PlacedPool> pools = new();
 
+    // What a level's load leaves for the frames after it: the copies its pools keep waiting and the horde behind
+    // the finish line. The frame that loads a level has enough to do; from the next frame on, a few pieces a
+    // frame are made until all are there, long before the first shot or the finish line.
+    readonly List<(PlacedPool pool, int count)> filling = new();
+    ZombieBuild.Horde? horde;
+    int leftAt;
+    const int CopiesPerFrame = 8, HordePerFrame = 2;
+
     /// <summary>The pool of copies of a template of the running level.</summary>
     public PlacedPool PoolFor(GameObject template)
     {
@@ -29,14 +37,60 @@ public sealed class ZombieSession : EngineSystem
     /// Fills the pool of a template up to <paramref name="count"/> waiting copies while the level loads, so that
     /// the first volleys take copies rather than make them.
     /// </summary>
-    public void Prewarm(GameObject template, int count)
+    public void Prewarm(GameObject template, int count) => PoolFor(template).FillTo(count);
+
+    /// <summary>
+    /// As <see cref="Prewarm"/>, over the frames after the level loads: for copies that take nothing from the
+    /// level's random numbers as they are made and switched on (when they are made is then no part of play).
+    /// </summary>
+    public void PrewarmLater(GameObject template, int count)
     {
-        var pool = PoolFor(template);
-        pool.FillTo(count);
+        filling.Add((PoolFor(template), count));
+        leftAt = Engine.Clock.frameCount;
+    }
+
+    /// <summary>Makes a level's horde over the frames after the level loads (<see cref="MakeHordeNow"/> finishes it).</summary>
+    internal void MakeLater(ZombieBuild.Horde h)
+    {
+        horde = h;
+        leftAt = Engine.Clock.frameCount;
+    }
+
+    /// <summary>The rest of the horde at once, for a finish line crossed before it was all made.</summary>
+    public void MakeHordeNow()
+    {
+        horde?.MakeAll();
+        horde = null;
     }
 
     /// <summary>A new level's templates are new: the pools of the last level went with its scene.</summary>
     public void ClearPools() => pools.Clear();
+
+    protected override void Update(float deltaTime)
+    {
+        if ((filling.Count == 0 && horde == null) || Engine.Clock.frameCount == leftAt) return;
+        int copies = CopiesPerFrame;
+        while (copies > 0 && filling.Count > 0)
+        {
+            var (pool, count) = filling[0];
+            int made = Math.Min(copies, count - pool.Count);
+            if (made > 0)
+            {
+                pool.FillTo(pool.Count + made);
+                copies -= made;
+            }
+            if (pool.Count >= count) filling.RemoveAt(0);
+        }
+        if (horde == null) return;
+        for (int i = 0; i < HordePerFrame; i++) horde.MakeNext();
+        if (horde.Done) horde = null;
+    }
+
+    protected override void SceneUnloading(Scene scene)
+    {
+        filling.Clear();
+        horde = null;
+    }
 
     /// <summary>
     /// A copy of a template that a level spawns over and over (bullets, casings, blood, impacts), from its pool

@@ -172,6 +172,46 @@ public class NavigationQueryTests
             new GameObject("Surface").AddComponent<NavigationSurface>().agentRadius = 0.3f;
         }
     }
+    /// <summary>
+    /// Stretches of an unturned floor that nothing else touches are filled whole; a floor turned a quarter turn
+    /// (the same square) is tested cell by cell. Both give the same walkable cells at the same height, around a
+    /// raised step, crates and a wall, and with the floor's edge inside the surface and outside it.
+    /// </summary>
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(26f)]
+    public void AnUnturnedFloorGivesTheSameCellsAsTheSameFloorTurnedAQuarterTurn(float surfaceSize)
+    {
+        List<Vector3> Cells(float yaw)
+        {
+            using var level = NavLevel.Open(1f, l =>
+            {
+                l.Box(NavigationAreaKind.Walkable, new Vector3(0.3f, -0.63f, 0.2f), new Vector3(24, 1, 24), new Vector3(0, yaw, 0));
+                l.Box(NavigationAreaKind.Walkable, new Vector3(-6, -0.4f, 5), new Vector3(3, 1, 3));
+                l.Box(NavigationAreaKind.Obstacle, new Vector3(4, 1, -2), new Vector3(0.2f, 2, 7));
+                l.Box(NavigationAreaKind.Obstacle, new Vector3(-2, 0.5f, -5), new Vector3(1, 1, 1), new Vector3(0, 30, 0));
+                l.Surface.center = new Vector3(0.3f, 0, 0.2f);
+                l.Surface.size = new Vector3(surfaceSize, 10, surfaceSize);
+            });
+            level.Surface.BuildNavMesh();
+            var cells = new List<Vector3>();
+            level.Surface.GetWalkableCells(cells);
+            return cells;
+        }
+        var unturned = Cells(0f);
+        var turned = Cells(90f);
+        Assert.True(unturned.Count > 1000, $"{unturned.Count} walkable cells");
+        Assert.Contains(unturned, c => MathF.Abs(c.Y + 0.13f) < 1e-5f);
+        Assert.Contains(unturned, c => MathF.Abs(c.Y - 0.1f) < 1e-5f);
+        Assert.Equal(turned.Count, unturned.Count);
+        for (int i = 0; i < unturned.Count; i++)
+        {
+            Assert.Equal(turned[i].X, unturned[i].X);
+            Assert.Equal(turned[i].Z, unturned[i].Z);
+            Assert.Equal(turned[i].Y, unturned[i].Y, 5);
+        }
+    }
+
     [Fact]
     public void AWholeBuildOfUnchangedBoxesKeepsTheCellsAndMovesTheVersion()
     {

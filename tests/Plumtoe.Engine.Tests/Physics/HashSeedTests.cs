@@ -17,8 +17,11 @@ public class HashSeedTests
     // The engine runs a throwaway physics world as it comes up, to have the contact code compiled before play.
     // The library numbers bodies from one counter per process, and contacts solve in the order of those
     // numbers: the warm-up must leave the counter where it found it.
-    [Fact]
-    public void TheWarmUpTakesNoBodyIds() => Assert.Equal("1", OtherProcessLine("--print-ids"));
+    // A scene's world is made while the warm-up's world still steps, so ids taken then must not be disturbed.
+    [Theory]
+    [InlineData("--print-ids", "1")]
+    [InlineData("--print-ids-beside", "1 2")]
+    public void TheWarmUpTakesNoBodyIds(string option, string expected) => Assert.Equal(expected, OtherProcessLine(option));
 
     static int OtherProcessHash() => int.Parse(OtherProcessLine("--print-hash"), System.Globalization.CultureInfo.InvariantCulture);
 

@@ -132,6 +132,43 @@ public class RenderDataTests
     }
 
     [Fact]
+    public void ASceneSwitchUnlistsTheOldScenesRenderersAndKeepsWhatSurvivesItInOrder()
+    {
+        using var e = new Engine(new EngineOptions { LogFile = false });
+        var world = e.GetSystem<RenderWorld>();
+        MeshRenderer? kept = null, keptChild = null, hidden = null;
+        e.Scenes.SetBuild([
+            TestRig.Scene("A", _ =>
+            {
+                Make(PrimitiveType.Cube);
+                var k = Make(PrimitiveType.Sphere);
+                kept = k.GetComponent<MeshRenderer>();
+                keptChild = Plumtoe.Engine.Shapes.Create(PrimitiveType.Cube, "child", Color.white, k.transform).GetComponent<MeshRenderer>();
+                Component.DontDestroyOnLoad(k);
+                var off = Make(PrimitiveType.Capsule);
+                hidden = off.GetComponent<MeshRenderer>();
+                off.SetActive(false);
+                Make(PrimitiveType.Cylinder);
+            }),
+            TestRig.Scene("B", _ => Make(PrimitiveType.Quad)),
+        ]);
+        e.Scenes.LoadNow("A");
+        Assert.Equal(4, world.Meshes.Count);
+        e.Scenes.LoadNow("B");
+        Assert.Equal(3, world.Meshes.Count);
+        Assert.Same(kept, world.Meshes[0]);
+        Assert.Same(keptChild, world.Meshes[1]);
+        Assert.Equal("box", world.Meshes[2].gameObject.name);
+        Assert.True(hidden!.destroyed);
+        // What the switch took off the lists is not listed twice when its object is switched on and off again.
+        kept!.gameObject.SetActive(false);
+        kept.gameObject.SetActive(true);
+        Assert.Equal(3, world.Meshes.Count);
+        e.Scenes.LoadNow("A");
+        Assert.Equal(2 + 4, world.Meshes.Count);
+    }
+
+    [Fact]
     public void MaterialPropertiesCopyWithoutSharingAndACopyFromABareMaterialDropsOldOnes()
     {
         var bare = new Material(Color.red);
