@@ -33,4 +33,31 @@ public class FirstPersonDrawTests
             File.Delete(shot);
         }
     }
+
+    // The overlay's opaque meshes are drawn before the world (so the world is not shaded under them), its
+    // see-through meshes after it: a block stays in front of a world wall nearer to the eye, and a
+    // see-through pane still lets that wall show through.
+    [WindowFact]
+    public void AnOverlaysOpaqueMeshHidesTheWorldAndItsSeeThroughMeshBlendsOverIt()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"plumtoe-overlay-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = WindowProcess.Run("--overlay", "--screenshot", shot, "--frames", "20");
+            Assert.True(code == 0 && File.Exists(shot), $"the window run failed ({code}):\n{output}");
+            var png = PngReader.Read(shot);
+            // A 55 degree view 960 pixels high: 922 pixels at a distance of 1 across the middle row.
+            var wall = png.Pixel(270, 500);
+            var block = png.Pixel(270 - 138, 500);
+            var pane = png.Pixel(270 + 138, 500);
+            Assert.True(wall.r > 80 && Math.Abs(wall.r - wall.b) < 30, $"the wall is not grey in the middle: {wall}");
+            Assert.True(block.r > 150 && block.g < 90 && block.b < 90, $"the overlay's block is not red over the wall: {block}");
+            Assert.True(pane.b > wall.b + 20 && pane.r < wall.r - 20, $"the pane does not tint the wall blue: {pane} over {wall}");
+            Assert.True(pane.r > 35, $"the wall does not show through the pane: {pane}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
 }

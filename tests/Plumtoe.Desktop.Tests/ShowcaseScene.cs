@@ -86,6 +86,29 @@ internal static class ShowcaseScene
         BuildInterface();
     }
 
+    public const int OverlayLayer = 9;
+
+    /// <summary>
+    /// A first-person overlay as the shooter has one: a camera on the main one that draws only its own layer,
+    /// over the world, with an opaque block on the left and a see-through pane on the right, both behind a
+    /// wall across the view that is nearer to the eye (but the overlay is drawn in front of everything).
+    /// </summary>
+    public static void AddOverlay()
+    {
+        var main = Camera.main!;
+        main.cullingMask &= ~(1 << OverlayLayer);
+        var eye = main.gameObject.CreateChild("OverlayCamera");
+        var overlay = eye.AddComponent<Camera>();
+        overlay.fieldOfView = main.fieldOfView;
+        overlay.nearClipPlane = 0.05f;
+        overlay.clearFlags = CameraClearFlags.Depth;
+        overlay.depth = main.depth + 1;
+        overlay.cullingMask = 1 << OverlayLayer;
+        Shapes.Create(PrimitiveType.Cube, "Wall", Color.FromBytes(150, 150, 150), main.transform, new Vector3(0, 0, 0.6f), new Vector3(2f, 0.2f, 0.02f));
+        Shapes.Create(PrimitiveType.Cube, "Block", Color.FromBytes(230, 40, 40), eye.transform, new Vector3(-0.15f, 0, 1f), Vector3.One * 0.2f).layer = OverlayLayer;
+        Shapes.Create(PrimitiveType.Cube, "Pane", new Color(0.1f, 0.3f, 1f, 0.5f), eye.transform, new Vector3(0.15f, 0, 1f), Vector3.One * 0.2f).layer = OverlayLayer;
+    }
+
     static void BuildInterface()
     {
         var canvas = UI.Canvas();

@@ -6,7 +6,7 @@ namespace Plumtoe.Desktop.Tests;
 
 /// <summary>
 /// The child process of the window tests: opens the real window on the showcase scene.
-/// "--screenshot FILE --frames N [--objects K] [--bench]" writes frame N; with --bench it prints the whole
+/// "--screenshot FILE --frames N [--objects K] [--bench] [--overlay]" writes frame N; with --bench it prints the whole
 /// frames' median and 99th percentile as "draw_ms", and what drawing allocated a frame after the first 60.
 /// "--game ARGS…" runs the game itself with its own command line.
 /// </summary>
@@ -18,7 +18,7 @@ public static class SmokeProgram
     {
         // The game itself, as a player starts it.
         if (args.Length > 0 && args[0] == "--game") return Program.Main(args[1..]);
-        string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false, night = false;
+        string? shot = null; int frames = 120, objects = 0, width = 540, height = 960; bool bench = false, night = false, overlay = false;
         System.Numerics.Vector2? hold = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -32,11 +32,13 @@ public static class SmokeProgram
                 case "--bench": bench = true; break;
                 case "--hold": hold = ParsePoint(args[++i]); break;
                 case "--night": night = true; break;
+                case "--overlay": overlay = true; break;
             }
         }
         using var engine = new Engine.Engine(new EngineOptions { LogFile = false, LogToConsole = true, ScreenWidth = width, ScreenHeight = height });
         engine.Scenes.SetBuild([new SceneDefinition("Showcase", _ => ShowcaseScene.Build(objects))]);
         engine.Scenes.LoadNow("Showcase");
+        if (overlay) ShowcaseScene.AddOverlay();
         if (night)
         {
             // The sky's blend turns day into night; the fog follows it, as the games do.

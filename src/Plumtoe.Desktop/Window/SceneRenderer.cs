@@ -34,6 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly Vector3[] pointPos = new Vector3[Shaders.MaxPointLights], pointColor = new Vector3[Shaders.MaxPointLights];
     readonly float[] pointRange = new float[Shaders.MaxPointLights];
     readonly List<Engine.Camera> overlays = new(2);
+    // This frame's particle systems with particles, in object order.
+    readonly List<ParticleSystem> emitters = new(64);
     readonly OverlayOrder overlayOrder = new();
     readonly List<(float depth, MeshRenderer r)> transparent = new(64);
     readonly HashSet<Engine.Mesh> inUse = new(ReferenceEqualityComparer.Instance);
@@ -113,25 +115,27 @@ internal sealed class SceneRenderer : IDisposable
         if (cam == null) return;
 
         float aspect = (float)width / height;
-        View = cam.worldToCameraMatrix;
-        Projection = ProjectionOf(cam, aspect);
-        CameraPosition = cam.transform.position;
-        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad);
-        focalPixels = height / (2f * tanHalf);
-        frustum = new Vector4(tanHalf * aspect, tanHalf, cam.nearClipPlane, cam.farClipPlane);
+        focalPixels = height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * GameMath.Deg2Rad));
+        FindOverlaysAndParticles(engine, cam);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
-        SetFrameUniforms(world, cam);
-        Rlgl.SetCullFace(CullFront);
-        DrawMeshes(world, cam.cullingMask, skyBehind);
+        // What overlay cameras show opaquely (the first-person gun) goes first: it is in front of the whole
+        // world, so the depth test then keeps the world from being shaded under it.
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            Aim(world, overlays[i], aspect, inFront: true);
+            DrawOpaque(world, overlays[i].cullingMask, seeThrough: null);
+        }
+        Aim(world, cam, aspect, inFront: false);
+        DrawOpaque(world, cam.cullingMask, transparent);
+        if (skyBehind) DrawSkyBehind();
+        DrawSeeThrough();
         Rlgl.SetCullFace(CullBack);
         DrawRibbons(world, engine.Clock.time);
-        DrawParticles(engine, cam, cam.cullingMask);
+        DrawParticles(cam, cam.cullingMask);
+        DrawOverlays(world, cam, aspect);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
-        DrawOverlays(engine, world, cam, aspect);
         DrawLabels(world, cam, width, height);
 
         // From the first frame on, so that the sweep's own sets have grown before play is measured.
@@ -139,45 +143,71 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Cameras that clear only depth and come after the main camera draw their layers over the finished
-    /// world: their depth is squeezed into the front sliver of the depth range, so the first-person gun is
-    /// never cut by a wall it pokes into, while it still hides its own back faces.
+    /// Cameras that clear only depth and come after the main camera draw their layers over the world: their
+    /// depth is squeezed into the front sliver of the depth range, so the first-person gun is never cut by a
+    /// wall it pokes into, while it still hides its own back faces. Their opaque meshes were drawn before the
+    /// world; here come their see-through meshes and particles, over the finished world.
     /// </summary>
-    void DrawOverlays(Engine.Engine engine, RenderWorld world, Engine.Camera main, float aspect)
+    void DrawOverlays(RenderWorld world, Engine.Camera main, float aspect)
     {
-        overlays.Clear();
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var g = objects[i];
-            if (!g.activeInHierarchy || g.GetComponent<Engine.Camera>() is not { enabled: true } c || c == main) continue;
-            if (c.clearFlags == CameraClearFlags.Depth && c.depth > main.depth) overlays.Add(c);
-        }
         if (overlays.Count == 0) return;
-        overlays.Sort(overlayOrder);
         for (int i = 0; i < overlays.Count; i++)
         {
             var c = overlays[i];
-            View = c.worldToCameraMatrix;
-            Projection = InFront(ProjectionOf(c, aspect));
-            CameraPosition = c.transform.position;
-            float tanHalf = MathF.Tan(c.fieldOfView * 0.5f * GameMath.Deg2Rad);
-            frustum = new Vector4(tanHalf * aspect, tanHalf, c.nearClipPlane, c.farClipPlane);
-            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
-            SetFrameUniforms(world, c);
-            Rlgl.SetCullFace(CullFront);
-            DrawMeshes(world, c.cullingMask, skyBehind: false);
+            Aim(world, c, aspect, inFront: true);
+            GatherSeeThrough(world, c.cullingMask);
+            DrawSeeThrough();
             Rlgl.SetCullFace(CullBack);
-            DrawParticles(engine, c, c.cullingMask);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndMode3D();
+            DrawParticles(c, c.cullingMask);
         }
         // Labels and the interface are placed by the main camera.
         View = main.worldToCameraMatrix;
         Projection = ProjectionOf(main, aspect);
         CameraPosition = main.transform.position;
+    }
+
+    /// <summary>
+    /// Looks through the objects once a frame, in their order: the overlay cameras (by depth) and the particle
+    /// systems with particles to show. An object counts with its first camera and first particle system.
+    /// </summary>
+    void FindOverlaysAndParticles(Engine.Engine engine, Engine.Camera main)
+    {
+        overlays.Clear();
+        emitters.Clear();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var g = objects[i];
+            if (!g.activeInHierarchy) continue;
+            Engine.Camera? camera = null;
+            ParticleSystem? particles = null;
+            var components = g.ComponentList;
+            for (int k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                if (c.destroyed) continue;
+                if (c is Engine.Camera cc) camera ??= cc;
+                else if (c is ParticleSystem ps) particles ??= ps;
+            }
+            if (camera is { enabled: true } && camera != main && camera.clearFlags == CameraClearFlags.Depth && camera.depth > main.depth) overlays.Add(camera);
+            if (particles is { particleCount: > 0 }) emitters.Add(particles);
+        }
+        if (overlays.Count > 1) overlays.Sort(overlayOrder);
+    }
+
+    /// <summary>Looks through the camera for the passes that follow: matrices, culling frustum and the lit programs' uniforms.</summary>
+    void Aim(RenderWorld world, Engine.Camera c, float aspect, bool inFront)
+    {
+        Rlgl.DrawRenderBatchActive();
+        View = c.worldToCameraMatrix;
+        Projection = inFront ? InFront(ProjectionOf(c, aspect)) : ProjectionOf(c, aspect);
+        CameraPosition = c.transform.position;
+        float tanHalf = MathF.Tan(c.fieldOfView * 0.5f * GameMath.Deg2Rad);
+        frustum = new Vector4(tanHalf * aspect, tanHalf, c.nearClipPlane, c.farClipPlane);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
+        SetFrameUniforms(world, c);
+        Rlgl.SetCullFace(CullFront);
     }
 
     /// <summary>The same projection with its depth mapped into the nearest thousandth of the range.</summary>
@@ -314,7 +344,34 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawMeshes(RenderWorld world, int mask, bool skyBehind)
+    /// <summary>
+    /// Draws the opaque meshes the camera sees (small untextured ones batched) and keeps the see-through ones,
+    /// with their depth, in <paramref name="seeThrough"/> when it is given.
+    /// </summary>
+    void DrawOpaque(RenderWorld world, int mask, List<(float depth, MeshRenderer r)>? seeThrough)
+    {
+        seeThrough?.Clear();
+        litSurface.uvSet = litTextured.uvSet = unlitSurface.uvSet = new Vector4(float.NaN);
+        var list = world.Meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.visible || r.mesh == null || (mask & (1 << r.gameObject.layer)) == 0 || !InView(r)) continue;
+            if (SeeThrough(r))
+            {
+                seeThrough?.Add((Vector3.Transform(r.transform.position, View).Z, r));
+                continue;
+            }
+            if (!Batch(r)) DrawMesh(r);
+        }
+        DrawBatch(lit, unlit: false);
+        DrawBatch(unlitBatch, unlit: true);
+    }
+
+    static bool SeeThrough(MeshRenderer r) => r.sharedMaterial is { } m && m.color.a < 0.995f;
+
+    /// <summary>The see-through meshes the camera sees, with their depth, as <see cref="DrawOpaque"/> keeps them.</summary>
+    void GatherSeeThrough(RenderWorld world, int mask)
     {
         transparent.Clear();
         litSurface.uvSet = litTextured.uvSet = unlitSurface.uvSet = new Vector4(float.NaN);
@@ -322,19 +379,14 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.visible || r.mesh == null || (mask & (1 << r.gameObject.layer)) == 0 || !InView(r)) continue;
-            var m = r.sharedMaterial;
-            if (m != null && m.color.a < 0.995f)
-            {
-                var p = Vector3.Transform(r.transform.position, View);
-                transparent.Add((p.Z, r));
-                continue;
-            }
-            if (!Batch(r)) DrawMesh(r);
+            if (!r.visible || r.mesh == null || (mask & (1 << r.gameObject.layer)) == 0 || !SeeThrough(r) || !InView(r)) continue;
+            transparent.Add((Vector3.Transform(r.transform.position, View).Z, r));
         }
-        DrawBatch(lit, unlit: false);
-        DrawBatch(unlitBatch, unlit: true);
-        if (skyBehind) DrawSkyBehind();
+    }
+
+    /// <summary>Draws the kept see-through meshes from far to near, over what is drawn, writing no depth.</summary>
+    void DrawSeeThrough()
+    {
         if (transparent.Count == 0) return;
         transparent.Sort(farFirst);
         Rlgl.DisableDepthMask();
@@ -546,16 +598,15 @@ internal sealed class SceneRenderer : IDisposable
         return softDot;
     }
 
-    void DrawParticles(Engine.Engine engine, Engine.Camera cam, int mask)
+    void DrawParticles(Engine.Camera cam, int mask)
     {
-        var objects = engine.Objects;
         var right = cam.transform.right * 0.5f;
         var up = cam.transform.up * 0.5f;
         bool begun = false;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < emitters.Count; i++)
         {
-            var g = objects[i];
-            if (!g.activeInHierarchy || (mask & (1 << g.layer)) == 0 || g.GetComponent<ParticleSystem>() is not { particleCount: > 0 } ps) continue;
+            var ps = emitters[i];
+            if ((mask & (1 << ps.gameObject.layer)) == 0) continue;
             if (!begun)
             {
                 Rlgl.DisableBackfaceCulling();
