@@ -446,7 +446,7 @@ internal sealed class SceneRenderer : IDisposable
         bool isUnlit = m is { unlit: true };
         var batch = isUnlit ? unlitBatch : lit;
         if (!batch.Fits(mesh.vertices.Length, mesh.triangles.Length)) DrawBatch(batch, isUnlit);
-        batch.Add(mesh, t.localToWorldMatrix, t.rotation, t.lossyScale, RayColor.From(m?.color ?? EColor.white));
+        batch.Add(r, mesh, t.localToWorldMatrix, t.rotation, t.lossyScale, RayColor.From(m?.color ?? EColor.white));
         return true;
     }
 
@@ -665,6 +665,8 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < world.Meshes.Count; i++) if (world.Meshes[i].mesh is Engine.Mesh m) inUse.Add(m);
         foreach (var set in lods) foreach (var m in set) inUse.Add(m);
         meshes.Sweep(inUse);
+        lit.Forget();
+        unlitBatch.Forget();
     }
 
     public void Dispose()
