@@ -28,15 +28,7 @@ static class WarmUp
         lock (gate)
         {
             if (done || running != null) return;
-            running = new Thread(() =>
-            {
-                try { Run(); }
-                finally
-                {
-                    done = true;
-                    idsBack.Set();
-                }
-            }) { IsBackground = true, Name = "Warm-up" };
+            running = new Thread(RunToEnd) { IsBackground = true, Name = "Warm-up" };
             running.Start();
         }
     }
@@ -68,15 +60,21 @@ static class WarmUp
             if (done) return null;
             if (running == null && run)
             {
-                try { Run(); }
-                finally
-                {
-                    done = true;
-                    idsBack.Set();
-                }
+                RunToEnd();
                 return null;
             }
             return running;
+        }
+    }
+
+    // However the warm-up ends, it is over, and the body ids are free.
+    static void RunToEnd()
+    {
+        try { Run(); }
+        finally
+        {
+            done = true;
+            idsBack.Set();
         }
     }
 
@@ -87,7 +85,7 @@ static class WarmUp
         Exception? physicsFailed = null;
         var physics = new Thread(() =>
         {
-            try { PhysicsWarmUp.Exercise(() => idsBack.Set()); }
+            try { PhysicsWarmUp.Exercise(idsBack.Set); }
             catch (Exception e) { physicsFailed = e; }
             finally { idsBack.Set(); }
         }, 256 * 1024) { IsBackground = true, Name = "Warm-up" };
